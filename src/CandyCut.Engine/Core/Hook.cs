@@ -1,0 +1,13 @@
+namespace CandyCut.Engine;
+
+internal enum Hook
+{
+    Created,
+    Enabled,
+    Started,
+    Update,
+    TriggerEntered,
+    TriggerLeft,
+    Disabled,
+    Destroyed,
+}

@@ -1,0 +1,7 @@
+namespace CandyCut.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

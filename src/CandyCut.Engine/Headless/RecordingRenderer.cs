@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace CandyCut.Engine;
+
+/// <summary>A renderer without a window: it keeps what one frame drew, so tests can see the screen's texts.</summary>
+public sealed class RecordingRenderer : IRenderer
+{
+    private readonly List<DrawnText> _texts = new(64);
+    private int _clipDepth;
+
+    public readonly record struct DrawnText(string Text, Vector2 Position, float Size, Color Color);
+
+    public IReadOnlyList<DrawnText> Texts => _texts;
+
+    public int Triangles { get; private set; }
+
+    public int DrawCalls { get; private set; }
+
+    public void Clear(Color color)
+    {
+        _texts.Clear();
+        Triangles = 0;
+        DrawCalls = 0;
+        _clipDepth = 0;
+    }
+
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices)
+    {
+        Triangles += vertices.Length / 3;
+        DrawCalls++;
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Color color)
+    {
+        if (_texts.Count < 4096)
+        {
+            _texts.Add(new DrawnText(text, position, size, color));
+        }
+
+        DrawCalls++;
+    }
+
+    /// <summary>A fixed-width estimate: half the size per character.</summary>
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+
+    public void PushClip(RectF rect) => _clipDepth++;
+
+    public void PopClip()
+    {
+        if (_clipDepth == 0)
+        {
+            throw new InvalidOperationException("Clip stack underflow.");
+        }
+
+        _clipDepth--;
+    }
+
+    /// <summary>Whether the last frame drew this exact text in a visible colour.</summary>
+    public bool Drew(string text)
+    {
+        foreach (var t in _texts)
+        {
+            if (t.Text == text && t.Color.A > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace CandyCut.Engine;
+
+/// <summary>
+/// An orthographic camera looking at its node's x and y, <see cref="OrthographicSize"/> world units from
+/// the centre to the top of the view. Screen points are window pixels (origin top-left, y down); viewport
+/// points run from (0, 0) at the bottom-left of the letterboxed view to (1, 1) at its top-right; world
+/// y points up. A screen or viewport point's z is the depth in front of the camera.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float OrthographicSize { get; set; } = 5f;
+
+    public Color Background { get; set; } = Color.Hex(0x202030);
+
+    /// <summary>A passing offset in world units (a shake), added to the view but not to the node.</summary>
+    public Vector2 ShakeOffset { get; set; }
+
+    private RectF View => Node.World?.Screen.View ?? new RectF(0, 0, 540, 960);
+
+    /// <summary>Window pixels per world unit.</summary>
+    public float PixelsPerUnit => View.Height / (2f * OrthographicSize);
+
+    public float HalfWidth => OrthographicSize * View.Width / View.Height;
+
+    private Vector2 Center => new Vector2(Node.Position.X, Node.Position.Y) + ShakeOffset;
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var view = View;
+        var ppu = PixelsPerUnit;
+        var c = Center;
+        return new Vector3(
+            c.X + (screen.X - view.X) / ppu - HalfWidth,
+            c.Y + OrthographicSize - (screen.Y - view.Y) / ppu,
+            Node.Position.Z + screen.Z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var c = Center;
+        return new Vector3(
+            c.X + (viewport.X - 0.5f) * 2f * HalfWidth,
+            c.Y + (viewport.Y - 0.5f) * 2f * OrthographicSize,
+            Node.Position.Z + viewport.Z);
+    }
+
+    public Vector2 WorldToScreenPoint(Vector3 world) => WorldToScreen(new Vector2(world.X, world.Y));
+
+    public Vector2 WorldToScreen(Vector2 world)
+    {
+        var view = View;
+        var ppu = PixelsPerUnit;
+        var c = Center;
+        return new Vector2(
+            view.X + (world.X - c.X + HalfWidth) * ppu,
+            view.Y + (OrthographicSize - (world.Y - c.Y)) * ppu);
+    }
+}

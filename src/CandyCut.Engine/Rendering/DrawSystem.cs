@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace CandyCut.Engine;
+
+/// <summary>
+/// Draws a frame: the letterbox bars, the main camera's background and world renderers by sorting
+/// order, then every canvas in sort order, each in tree order so children draw over their parents.
+/// </summary>
+internal sealed class DrawSystem
+{
+    private static readonly IComparer<Renderer> RendererOrder = Comparer<Renderer>.Create(static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+
+    private static readonly IComparer<Canvas> CanvasOrder = Comparer<Canvas>.Create(static (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
+
+    private readonly World _world;
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Renderer> _visible = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sortedCanvases = new();
+    private readonly List<Button> _buttons = new();
+    private readonly RenderContext _context;
+    private int _sequence;
+
+    public DrawSystem(World world)
+    {
+        _world = world;
+        _context = new RenderContext(world);
+    }
+
+    /// <summary>Colour of the bars around the portrait view.</summary>
+    public Color BarColor { get; set; } = Color.Hex(0x141018);
+
+    public List<Button> Buttons => _buttons;
+
+    public void OnRegistered(Component c)
+    {
+        switch (c)
+        {
+            case Renderer r:
+                r.Sequence = _sequence++;
+                _renderers.Add(r);
+                break;
+            case Canvas canvas:
+                canvas.Sequence = _sequence++;
+                _canvases.Add(canvas);
+                break;
+            case Button b:
+                _buttons.Add(b);
+                break;
+        }
+    }
+
+    public void Compact()
+    {
+        _renderers.RemoveAll(static r => r.IsDestroyed);
+        _canvases.RemoveAll(static c => c.IsDestroyed);
+        _buttons.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    public List<Canvas> SortedCanvases()
+    {
+        _sortedCanvases.Clear();
+        _sortedCanvases.AddRange(_canvases);
+        _sortedCanvases.Sort(CanvasOrder);
+        return _sortedCanvases;
+    }
+
+    public void Render(IRenderer renderer)
+    {
+        var ctx = _context;
+        ctx.Renderer = renderer;
+        var screen = _world.Screen;
+        renderer.Clear(BarColor);
+        var view = screen.View;
+        var camera = _world.MainCamera;
+        ctx.Camera = camera;
+
+        ctx.PushClip(view);
+        if (camera != null)
+        {
+            var uv = Vector2.Zero;
+            ctx.Quad(null, new Vector2(view.X, view.Y), new Vector2(view.Right, view.Y), new Vector2(view.Right, view.Bottom), new Vector2(view.X, view.Bottom), uv, uv, uv, uv, camera.Background);
+
+            _visible.Clear();
+            for (var i = 0; i < _renderers.Count; i++)
+            {
+                var r = _renderers[i];
+                if (r.IsActiveAndEnabled)
+                {
+                    _visible.Add(r);
+                }
+            }
+
+            _visible.Sort(RendererOrder);
+            for (var i = 0; i < _visible.Count; i++)
+            {
+                try
+                {
+                    _visible[i].Draw(ctx);
+                }
+                catch (Exception e)
+                {
+                    _world.ReportException(e, $"drawing '{_visible[i].Node.Name}'");
+                }
+            }
+        }
+
+        var canvases = SortedCanvases();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled)
+            {
+                DrawUiTree(ctx, canvas.Node, 1f);
+            }
+        }
+
+        ctx.Flush();
+        ctx.PopClip();
+    }
+
+    private void DrawUiTree(RenderContext ctx, Node node, float alpha)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UIGroup group && group.Enabled)
+            {
+                alpha *= group.Alpha;
+            }
+        }
+
+        if (alpha <= 0.001f)
+        {
+            return;
+        }
+
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UIElement element && element.Enabled)
+            {
+                element.DrawUi(ctx, alpha);
+            }
+        }
+
+        for (var i = 0; i < node.Children.Count; i++)
+        {
+            DrawUiTree(ctx, node.Children[i], alpha);
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace CandyCut.Engine;
+
+/// <summary>
+/// What the engine asks of a drawing backend. All positions are window pixels, origin at the top-left,
+/// y growing downwards; the engine has already applied cameras, the canvas scale and the letterbox.
+/// </summary>
+public interface IRenderer
+{
+    /// <summary>Clears the whole window.</summary>
+    void Clear(Color color);
+
+    /// <summary>Draws a triangle list (three vertices a triangle). A null texture draws plain colour.</summary>
+    void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices);
+
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
+    void DrawText(string text, Vector2 position, float size, Color color);
+
+    /// <summary>The size in pixels that <see cref="DrawText"/> would cover.</summary>
+    Vector2 MeasureText(string text, float size);
+
+    /// <summary>Limits drawing to a rectangle until <see cref="PopClip"/>.</summary>
+    void PushClip(RectF rect);
+
+    void PopClip();
+}

@@ -1,0 +1,11 @@
+namespace CandyCut.Engine;
+
+/// <summary>Something drawn in the world under the main camera, in order of <see cref="SortingOrder"/>.</summary>
+public abstract class Renderer : Component
+{
+    public int SortingOrder { get; set; }
+
+    internal int Sequence { get; set; }
+
+    protected internal abstract void Draw(RenderContext context);
+}

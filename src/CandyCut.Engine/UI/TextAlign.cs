@@ -1,0 +1,15 @@
+namespace CandyCut.Engine;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

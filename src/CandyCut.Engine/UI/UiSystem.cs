@@ -1,0 +1,160 @@
+using System.Numerics;
+
+namespace CandyCut.Engine;
+
+/// <summary>
+/// The UI event system: finds the elements under a screen point (top-most first) and turns the first
+/// finger's presses into button clicks.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly World _world;
+    private readonly List<RaycastResult> _hits = new(32);
+    private Button? _pressed;
+
+    internal UiSystem(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>The button that got the last click, for tests and diagnostics.</summary>
+    public Button? LastClicked { get; private set; }
+
+    /// <summary>Every UI element under a window point, top-most first, into <paramref name="results"/> (cleared first).</summary>
+    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        results.Clear();
+        var canvasPoint = _world.Screen.ScreenToCanvas(screenPoint);
+        var canvases = _world.Drawing.SortedCanvases();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled)
+            {
+                Collect(canvas.Node, canvasPoint, results);
+            }
+        }
+
+        results.Reverse();
+    }
+
+    /// <summary>The top-most button under a window point that would take a click, if any.</summary>
+    public Button? ButtonAt(Vector2 screenPoint)
+    {
+        RaycastAll(screenPoint, _hits);
+        if (_hits.Count == 0)
+        {
+            return null;
+        }
+
+        for (var n = _hits[0].Node; n != null; n = n.Parent)
+        {
+            var button = n.Get<Button>();
+            if (button != null && button.IsActiveAndEnabled)
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
+    internal void ProcessInput()
+    {
+        var input = _world.Input;
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    SetPressed(ButtonAt(touch.Position));
+                    if (_pressed != null && !_pressed.IsInteractable)
+                    {
+                        SetPressed(null);
+                    }
+
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    if (_pressed != null)
+                    {
+                        _pressed.IsPressed = ButtonAt(touch.Position) == _pressed;
+                    }
+
+                    break;
+                case TouchPhase.Ended:
+                    var target = _pressed;
+                    SetPressed(null);
+                    if (target != null && !target.IsDestroyed && ButtonAt(touch.Position) == target && target.IsInteractable)
+                    {
+                        LastClicked = target;
+                        try
+                        {
+                            target.Click();
+                        }
+                        catch (Exception e)
+                        {
+                            _world.ReportException(e, $"a click handler of '{target.Node.Name}'");
+                        }
+                    }
+
+                    break;
+                case TouchPhase.Cancelled:
+                    SetPressed(null);
+                    break;
+            }
+        }
+
+        var buttons = _world.Drawing.Buttons;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            if (!buttons[i].IsDestroyed)
+            {
+                buttons[i].RefreshLook();
+            }
+        }
+    }
+
+    private void SetPressed(Button? button)
+    {
+        if (_pressed != null && !_pressed.IsDestroyed)
+        {
+            _pressed.IsPressed = false;
+        }
+
+        _pressed = button;
+        if (button != null)
+        {
+            button.IsPressed = true;
+        }
+    }
+
+    private static void Collect(Node node, Vector2 canvasPoint, List<RaycastResult> results)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var group = node.Get<UIGroup>();
+        if (group != null && group.IsActiveAndEnabled && !group.BlocksRaycasts)
+        {
+            return;
+        }
+
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UIElement element && element.Enabled && element.RaycastTarget && element.ContainsCanvasPoint(canvasPoint))
+            {
+                results.Add(new RaycastResult(element, node, node.Layer));
+            }
+        }
+
+        for (var i = 0; i < node.Children.Count; i++)
+        {
+            Collect(node.Children[i], canvasPoint, results);
+        }
+    }
+}

@@ -100,7 +100,7 @@ public sealed class AudioVoice : Component
         _silentPlaying = false;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (PlayOnCreated)
         {
@@ -108,7 +108,7 @@ public sealed class AudioVoice : Component
         }
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         _channel?.Dispose();
         _channel = null;

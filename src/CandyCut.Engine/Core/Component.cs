@@ -67,39 +67,54 @@ public abstract class Component
 
     public void StopAllRoutines() => Node.World?.Routines.StopAll(this);
 
-    protected internal virtual void OnCreated()
+    protected virtual void OnCreated()
     {
     }
 
-    protected internal virtual void OnEnabled()
+    protected virtual void OnEnabled()
     {
     }
 
-    protected internal virtual void OnStarted()
+    protected virtual void OnStarted()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnTriggerEntered(Collider other)
+    protected virtual void OnTriggerEntered(Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerLeft(Collider other)
+    protected virtual void OnTriggerLeft(Collider other)
     {
     }
 
-    protected internal virtual void OnDisabled()
+    protected virtual void OnDisabled()
     {
     }
 
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
 
     internal void AttachTo(Node node) => Node = node;
+
+    internal void RunHook(Hook hook, Collider? other)
+    {
+        switch (hook)
+        {
+            case Hook.Created: OnCreated(); break;
+            case Hook.Enabled: OnEnabled(); break;
+            case Hook.Started: OnStarted(); break;
+            case Hook.Update: OnUpdate(); break;
+            case Hook.TriggerEntered: OnTriggerEntered(other!); break;
+            case Hook.TriggerLeft: OnTriggerLeft(other!); break;
+            case Hook.Disabled: OnDisabled(); break;
+            case Hook.Destroyed: OnDestroyed(); break;
+        }
+    }
 
     internal void MarkDestroyed() => IsDestroyed = true;
 }

@@ -14,9 +14,9 @@ internal static class HookTable
         {
             var name = key.Item2 switch
             {
-                Hook.Update => nameof(Component.OnUpdate),
-                Hook.TriggerEntered => nameof(Component.OnTriggerEntered),
-                Hook.TriggerLeft => nameof(Component.OnTriggerLeft),
+                Hook.Update => "OnUpdate",
+                Hook.TriggerEntered => "OnTriggerEntered",
+                Hook.TriggerLeft => "OnTriggerLeft",
                 _ => throw new ArgumentOutOfRangeException(nameof(key)),
             };
             var method = key.Item1.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);

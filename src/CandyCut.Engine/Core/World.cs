@@ -666,17 +666,7 @@ public sealed class World
     {
         try
         {
-            switch (hook)
-            {
-                case Hook.Created: c.OnCreated(); break;
-                case Hook.Enabled: c.OnEnabled(); break;
-                case Hook.Started: c.OnStarted(); break;
-                case Hook.Update: c.OnUpdate(); break;
-                case Hook.TriggerEntered: c.OnTriggerEntered(other!); break;
-                case Hook.TriggerLeft: c.OnTriggerLeft(other!); break;
-                case Hook.Disabled: c.OnDisabled(); break;
-                case Hook.Destroyed: c.OnDestroyed(); break;
-            }
+            c.RunHook(hook, other);
         }
         catch (Exception e)
         {

@@ -87,7 +87,7 @@ public abstract class Collider : Component
         return IsCircle ? Vector2.DistanceSquared(point, WorldCenter) <= WorldRadius * WorldRadius : Geometry.PointInPolygon(point, WorldPoints);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Node.World?.Physics.DropContacts(this);
     }

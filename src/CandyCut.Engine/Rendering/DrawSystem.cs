@@ -98,7 +98,7 @@ internal sealed class DrawSystem
             {
                 try
                 {
-                    _visible[i].Draw(ctx);
+                    _visible[i].DrawNow(ctx);
                 }
                 catch (Exception e)
                 {
@@ -146,7 +146,7 @@ internal sealed class DrawSystem
         {
             if (comps[i] is UIElement element && element.Enabled)
             {
-                element.DrawUi(ctx, alpha);
+                element.DrawNow(ctx, alpha);
             }
         }
 

@@ -102,7 +102,7 @@ public sealed class ParticleEffect : Renderer
         _emitTimeLeft = 0f;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (PlayOnCreated)
         {
@@ -110,7 +110,7 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var dt = World.Clock.DeltaTime;
         if (_emitTimeLeft > 0f && Rate > 0f)
@@ -141,7 +141,7 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
-    protected internal override void Draw(RenderContext context)
+    protected override void Draw(RenderContext context)
     {
         var ppu = context.Camera!.PixelsPerUnit;
         for (var i = 0; i < _alive; i++)

@@ -7,5 +7,7 @@ public abstract class Renderer : Component
 
     internal int Sequence { get; set; }
 
-    protected internal abstract void Draw(RenderContext context);
+    protected abstract void Draw(RenderContext context);
+
+    internal void DrawNow(RenderContext context) => Draw(context);
 }

@@ -8,7 +8,7 @@ public sealed class SpriteRenderer : Renderer
 
     public bool FlipX { get; set; }
 
-    protected internal override void Draw(RenderContext context)
+    protected override void Draw(RenderContext context)
     {
         if (Sprite != null && Color.A > 0)
         {

@@ -69,7 +69,7 @@ public sealed class TrailRenderer : Renderer
         _breakNext = true;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var now = World.Clock.TimeExact;
         while (_count > 0 && now - _points[_head].Time > Lifetime)
@@ -110,12 +110,12 @@ public sealed class TrailRenderer : Renderer
         _breakNext = false;
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Clear();
     }
 
-    protected internal override void Draw(RenderContext context)
+    protected override void Draw(RenderContext context)
     {
         if (_count < 2)
         {

@@ -30,7 +30,7 @@ public sealed class Image : UIElement
     /// <summary>Canvas pixels per sprite pixel for the nine-slice borders.</summary>
     public float BorderScale { get; set; } = 1f;
 
-    protected internal override void DrawUi(RenderContext context, float alpha)
+    protected override void DrawUi(RenderContext context, float alpha)
     {
         var color = DrawColor(alpha);
         if (color.A == 0)

@@ -10,7 +10,7 @@ public sealed class RawImage : UIElement
 
     public RectF UvRect { get; set; } = new(0, 0, 1, 1);
 
-    protected internal override void DrawUi(RenderContext context, float alpha)
+    protected override void DrawUi(RenderContext context, float alpha)
     {
         var color = DrawColor(alpha);
         if (color.A == 0 || Size.X <= 0f || Size.Y <= 0f)

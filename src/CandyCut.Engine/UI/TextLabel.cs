@@ -51,7 +51,7 @@ public sealed class TextLabel : UIElement
 
     public float OutlineWidth { get; set; } = 3f;
 
-    protected internal override void DrawUi(RenderContext context, float alpha)
+    protected override void DrawUi(RenderContext context, float alpha)
     {
         var color = DrawColor(alpha);
         if (color.A == 0 || _text.Length == 0)

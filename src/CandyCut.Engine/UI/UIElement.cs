@@ -45,7 +45,9 @@ public abstract class UIElement : Component
         }
     }
 
-    protected internal abstract void DrawUi(RenderContext context, float alpha);
+    protected abstract void DrawUi(RenderContext context, float alpha);
+
+    internal void DrawNow(RenderContext context, float alpha) => DrawUi(context, alpha);
 
     /// <summary>The four corners of a local rectangle in window pixels, clockwise from the top-left.</summary>
     protected void Corners(RenderContext context, RectF local, out Vector2 tl, out Vector2 tr, out Vector2 br, out Vector2 bl)

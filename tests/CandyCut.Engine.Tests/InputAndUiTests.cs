@@ -1,0 +1,175 @@
+using System.Numerics;
+using CandyCut.Engine;
+
+namespace CandyCut.Engine.Tests;
+
+public class InputAndUiTests
+{
+    private sealed class TouchLog : Component
+    {
+        public List<(TouchPhase Phase, Vector2 Position, int Count)> Seen { get; } = new();
+
+        protected override void OnUpdate()
+        {
+            var input = World.Input;
+            if (input.TouchCount > 0)
+            {
+                var t = input.GetTouch(0);
+                Seen.Add((t.Phase, t.Position, input.TouchCount));
+            }
+        }
+    }
+
+    private static HeadlessHost Host(Action<Scene>? extra = null, int width = 540, int height = 960)
+    {
+        var host = new HeadlessHost(width, height);
+        host.World.Scenes.Register(0, "Test", scene =>
+        {
+            scene.Add("Camera").Add(new Camera());
+            scene.Add("Log").Add(new TouchLog());
+            extra?.Invoke(scene);
+        });
+        host.Load(0);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void ADragHasTheTouchPhasesOfARealFinger()
+    {
+        var host = Host();
+        host.Drag(new[] { new Vector2(10, 10), new Vector2(20, 10), new Vector2(20, 10), new Vector2(30, 40) });
+        host.Step();
+        var seen = host.World.Find<TouchLog>()!.Seen;
+        Assert.Equal(
+            new[] { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended },
+            seen.Select(s => s.Phase));
+        Assert.Equal(new Vector2(30, 40), seen[^1].Position);
+        Assert.Equal(0, host.World.Input.TouchCount);
+    }
+
+    [Fact]
+    public void TheFirstFingerStaysFirstAndALostTouchIsCancelled()
+    {
+        var host = Host();
+        host.Press(new Vector2(5, 5));
+        host.Step();
+        host.PressSecond(new Vector2(100, 100));
+        host.Step();
+        Assert.Equal(2, host.World.Input.TouchCount);
+        Assert.Equal(new Vector2(5, 5), host.World.Input.GetTouch(0).Position);
+        Assert.Equal(TouchPhase.Began, host.World.Input.GetTouch(1).Phase);
+
+        host.Cancel();
+        host.ReleaseSecond();
+        host.Step();
+        Assert.All(host.World.Input.Touches.ToArray(), t => Assert.Equal(TouchPhase.Cancelled, t.Phase));
+        host.Step();
+        Assert.Equal(0, host.World.Input.TouchCount);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1000, 960)]
+    [InlineData(540, 1400)]
+    public void CameraConvertsBetweenScreenViewportAndWorldInsideTheLetterbox(int width, int height)
+    {
+        var host = Host(width: width, height: height);
+        var camera = host.World.MainCamera!;
+        var view = host.World.Screen.View;
+        Assert.Equal(9f / 16f, view.Width / view.Height, 3);
+
+        var centre = camera.ScreenToWorldPoint(new Vector3(view.Center, 0f));
+        Assert.Equal(0f, centre.X, 3);
+        Assert.Equal(0f, centre.Y, 3);
+        var topLeft = camera.ScreenToWorldPoint(new Vector3(view.X, view.Y, 0f));
+        Assert.Equal(-5.625f / 2f, topLeft.X, 3);
+        Assert.Equal(5f, topLeft.Y, 3);
+        var corner = camera.ViewportToWorldPoint(new Vector3(1f, 1f, 0f));
+        Assert.Equal(5.625f, 2f * corner.X, 3);
+        Assert.Equal(5f, corner.Y, 3);
+
+        var world = new Vector2(1.25f, -3f);
+        var back = camera.ScreenToWorldPoint(new Vector3(camera.WorldToScreen(world), 0f));
+        Assert.Equal(world.X, back.X, 3);
+        Assert.Equal(world.Y, back.Y, 3);
+    }
+
+    private static void BuildUi(Scene scene)
+    {
+        var canvas = scene.Add("Canvas");
+        canvas.Add(new Canvas());
+        var back = canvas.AddChild("Back", 540f, 960f);
+        back.Layer = 3;
+        back.Add(new Image { Size = new Vector2(1080f, 1920f) });
+        var panel = back.AddChild("Panel", 0f, 0f);
+        panel.Add(new UIGroup());
+        var button = panel.AddChild("Button", 0f, 200f);
+        button.Layer = 9;
+        button.Add(new Image { Size = new Vector2(400f, 150f) });
+        button.Add(new Button());
+        var label = button.AddChild("Label", 0f, 0f);
+        label.Add(new TextLabel { Text = "Go", Size = new Vector2(300f, 100f) });
+
+        var top = scene.Add("Overlay");
+        top.Add(new Canvas { SortOrder = 10 });
+        var cover = top.AddChild("Cover", 100f, 100f);
+        cover.Layer = 5;
+        cover.Add(new Image { Size = new Vector2(100f, 100f) });
+    }
+
+    [Fact]
+    public void RaycastReturnsEveryElementUnderThePointTopMostFirst()
+    {
+        var host = Host(BuildUi);
+        var button = host.World.Find<Button>()!;
+        var hits = new List<RaycastResult>();
+        host.World.Ui.RaycastAll(button.Node.Get<Image>()!.ScreenCenter, hits);
+        Assert.Equal(new[] { "Button", "Back" }, hits.Select(h => h.Node.Name));
+        Assert.Equal(new[] { 9, 3 }, hits.Select(h => h.Layer));
+
+        host.World.Ui.RaycastAll(host.World.Screen.CanvasToScreen(new Vector2(100f, 100f)), hits);
+        Assert.Equal(new[] { "Cover", "Back" }, hits.Select(h => h.Node.Name));
+
+        host.World.Ui.RaycastAll(new Vector2(-50f, -50f), hits);
+        Assert.Empty(hits);
+    }
+
+    [Fact]
+    public void AClickNeedsPressAndReleaseOverAnInteractableButton()
+    {
+        var host = Host(BuildUi);
+        var button = host.World.Find<Button>()!;
+        var clicks = 0;
+        button.OnClick.Add(() => clicks++);
+
+        Assert.True(host.Click(button));
+        Assert.Equal(1, clicks);
+
+        // Pressed on the button, released elsewhere: no click.
+        var centre = button.Node.Get<Image>()!.ScreenCenter;
+        host.Drag(new[] { centre, centre + new Vector2(0f, 300f) });
+        Assert.Equal(1, clicks);
+
+        button.Interactable = false;
+        Assert.False(host.Click(button));
+        button.Interactable = true;
+        host.World.Find<UIGroup>()!.Interactable = false;
+        Assert.False(host.Click(button));
+        host.World.Find<UIGroup>()!.Interactable = true;
+        host.World.Find<UIGroup>()!.BlocksRaycasts = false;
+        Assert.False(host.Click(button));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void TextsOfAFrameAreRecordedAndAHiddenGroupDrawsNothing()
+    {
+        var host = Host(BuildUi);
+        host.Step();
+        Assert.True(host.Renderer.Drew("Go"));
+        host.World.Find<UIGroup>()!.Alpha = 0f;
+        host.Step();
+        Assert.False(host.Renderer.Drew("Go"));
+    }
+}

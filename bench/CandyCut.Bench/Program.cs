@@ -1,9 +1,21 @@
 namespace CandyCut.Bench;
 
+/// <summary>
+/// Measurements, not tests: each prints one line per figure. Usage: candycut-bench [frame|all] ...
+/// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        return 0;
+        var what = args.Length > 0 ? args[0] : "frame";
+        var output = Console.Out;
+        switch (what)
+        {
+            case "frame":
+                return FrameBench.Run(output);
+            default:
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame.");
+                return 2;
+        }
     }
 }

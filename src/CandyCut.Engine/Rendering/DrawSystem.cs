@@ -8,12 +8,6 @@ namespace CandyCut.Engine;
 /// </summary>
 internal sealed class DrawSystem
 {
-    private static readonly IComparer<Renderer> RendererOrder = Comparer<Renderer>.Create(static (a, b) =>
-        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
-
-    private static readonly IComparer<Canvas> CanvasOrder = Comparer<Canvas>.Create(static (a, b) =>
-        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
-
     private readonly World _world;
     private readonly List<Renderer> _renderers = new();
     private readonly List<Renderer> _visible = new();
@@ -63,7 +57,19 @@ internal sealed class DrawSystem
     {
         _sortedCanvases.Clear();
         _sortedCanvases.AddRange(_canvases);
-        _sortedCanvases.Sort(CanvasOrder);
+        // Insertion sort: the lists are short and nearly sorted, and the library sort allocates a delegate.
+        for (var i = 1; i < _sortedCanvases.Count; i++)
+        {
+            var x = _sortedCanvases[i];
+            var j = i - 1;
+            while (j >= 0 && (_sortedCanvases[j].SortOrder > x.SortOrder || (_sortedCanvases[j].SortOrder == x.SortOrder && _sortedCanvases[j].Sequence > x.Sequence)))
+            {
+                _sortedCanvases[j + 1] = _sortedCanvases[j];
+                j--;
+            }
+
+            _sortedCanvases[j + 1] = x;
+        }
         return _sortedCanvases;
     }
 
@@ -93,7 +99,18 @@ internal sealed class DrawSystem
                 }
             }
 
-            _visible.Sort(RendererOrder);
+            for (var i = 1; i < _visible.Count; i++)
+            {
+                var x = _visible[i];
+                var j = i - 1;
+                while (j >= 0 && (_visible[j].SortingOrder > x.SortingOrder || (_visible[j].SortingOrder == x.SortingOrder && _visible[j].Sequence > x.Sequence)))
+                {
+                    _visible[j + 1] = _visible[j];
+                    j--;
+                }
+
+                _visible[j + 1] = x;
+            }
             for (var i = 0; i < _visible.Count; i++)
             {
                 try

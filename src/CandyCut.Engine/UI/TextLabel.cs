@@ -7,11 +7,13 @@ namespace CandyCut.Engine;
 public sealed class TextLabel : UIElement
 {
     private string _text = string.Empty;
-    private string[] _lines = { string.Empty };
+    private readonly string[] _single = { string.Empty };
+    private string[] _lines;
 
     public TextLabel()
     {
         RaycastTarget = false;
+        _lines = _single;
     }
 
     public string Text
@@ -26,7 +28,15 @@ public sealed class TextLabel : UIElement
             }
 
             _text = value;
-            _lines = value.Contains('\n') ? value.Split('\n') : new[] { value };
+            if (value.Contains('\n'))
+            {
+                _lines = value.Split('\n');
+            }
+            else
+            {
+                _single[0] = value;
+                _lines = _single;
+            }
         }
     }
 

@@ -1,0 +1,40 @@
+#!/usr/bin/env bash
+# Builds everything and runs every test, the window tests included. On a fresh Debian machine run as
+# root it first installs what the window tests need (a virtual screen, mouse driving, screenshots).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+need=()
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+command -v import >/dev/null 2>&1 || need+=(imagemagick)
+command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
+if [ ${#need[@]} -gt 0 ]; then
+    if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+        echo "Installing for the window tests: ${need[*]}"
+        apt-get update -qq
+        DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
+    else
+        echo "The window tests need: ${need[*]} (install them, or run this as root on Debian)." >&2
+    fi
+fi
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+dotnet build CandyCut.sln -c Release -warnaserror -nologo -v quiet
+
+status=0
+passed=0
+failed=0
+for project in tests/CandyCut.Engine.Tests tests/CandyCut.Tests tests/CandyCut.WindowTests; do
+    [ -d "$project" ] || continue
+    log=$(mktemp)
+    if dotnet test "$project" -c Release --no-build --nologo 2>&1 | tee "$log"; then :; else status=1; fi
+    p=$(grep -Eo 'Passed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
+    f=$(grep -Eo 'Failed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
+    passed=$((passed + ${p:-0}))
+    failed=$((failed + ${f:-0}))
+    rm -f "$log"
+done
+
+echo "${passed} passed, ${failed} failed"
+exit $status

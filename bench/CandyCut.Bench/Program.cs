@@ -13,8 +13,10 @@ internal static class Program
         {
             case "frame":
                 return FrameBench.Run(output);
+            case "art":
+                return ArtSheet.Run(output, args.Length > 1 ? args[1] : "art.png");
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, art.");
                 return 2;
         }
     }

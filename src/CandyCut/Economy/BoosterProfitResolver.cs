@@ -1,0 +1,47 @@
+using CandyCut.Engine;
+using CandyCut.PlayerData;
+
+namespace CandyCut.Economy;
+
+/// <summary>
+/// Coin rewards by the Money booster's level and seconds added by the Time booster's level. Levels 1
+/// to 9 are tuned by hand (the ranges overlap on purpose); beyond them the rewards grow linearly.
+/// Random rewards are drawn anew on every call, lower bound inclusive, upper bound exclusive.
+/// </summary>
+public static class BoosterProfitResolver
+{
+    private static readonly int[] _levelWinMin = [0, 260, 500, 800, 1200, 1500, 3500, 5000, 6500, 8500];
+    private static readonly int[] _levelWinMax = [0, 450, 800, 1500, 1500, 2500, 4500, 6250, 7000, 10000];
+    private static readonly int[] _subLevelMin = [0, 5, 7, 9, 13, 15, 20, 25, 27, 35];
+    private static readonly int[] _subLevelMax = [0, 7, 9, 13, 15, 18, 22, 27, 29, 40];
+    private static readonly int[] _shopReward = [0, 260, 500, 800, 1200, 1500, 3500, 5000, 6500, 8500];
+
+    public static int GetNumberOfCoinsAfterWin()
+    {
+        var level = AppData.GetBoosterValue(BoosterType.Money);
+        return IsTuned(level)
+            ? SharedRandom.Range(_levelWinMin[level], _levelWinMax[level])
+            : SharedRandom.Range(level * 1000, level * 1000 + 1500);
+    }
+
+    public static int GetNumberOfCoinsAfterWinWithAd() => GetNumberOfCoinsAfterWin() * 3;
+
+    public static int GetNumberOfCoinsAfterSubLevel()
+    {
+        var level = AppData.GetBoosterValue(BoosterType.Money);
+        return IsTuned(level)
+            ? SharedRandom.Range(_subLevelMin[level], _subLevelMax[level])
+            : SharedRandom.Range(level * 4, level * 4 + 5);
+    }
+
+    public static int GetShopCoinReward()
+    {
+        var level = AppData.GetBoosterValue(BoosterType.Money);
+        return IsTuned(level) ? _shopReward[level] : level * 1000;
+    }
+
+    /// <summary>Seconds added to every level's time: none at the first Time level.</summary>
+    public static int GetBoostLevelTime() => AppData.GetBoosterValue(BoosterType.Time) - 1;
+
+    private static bool IsTuned(int level) => level >= 1 && level <= 9;
+}

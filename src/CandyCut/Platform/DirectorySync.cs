@@ -1,0 +1,53 @@
+using System.Runtime.InteropServices;
+
+namespace CandyCut.Platform;
+
+/// <summary>
+/// Makes a rename inside a folder durable. On Linux a rename lives in the folder's own entry table,
+/// which is only on the device once the folder itself is synced; elsewhere the rename is left to the system.
+/// </summary>
+internal static class DirectorySync
+{
+    private const int ReadOnly = 0;
+
+    public static void Flush(string folder)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var descriptor = open(folder, ReadOnly | DirectoryFlag());
+        if (descriptor < 0)
+        {
+            // The file itself is already flushed and renamed; a folder that cannot be opened for
+            // syncing (unusual file systems) must not turn a good write into a failure.
+            return;
+        }
+
+        try
+        {
+            fsync(descriptor);
+        }
+        finally
+        {
+            close(descriptor);
+        }
+    }
+
+    // O_DIRECTORY is not the same number on every architecture.
+    private static int DirectoryFlag() => RuntimeInformation.ProcessArchitecture switch
+    {
+        Architecture.Arm or Architecture.Arm64 => 0x4000,
+        _ => 0x10000,
+    };
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open(string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int descriptor);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int descriptor);
+}

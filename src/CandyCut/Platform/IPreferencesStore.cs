@@ -1,0 +1,12 @@
+namespace CandyCut.Platform;
+
+/// <summary>32-bit integers under text keys: the only persistent storage the game uses.</summary>
+public interface IPreferencesStore
+{
+    /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
+    int GetInt(string key, int defaultValue = 0);
+
+    void SetInt(string key, int value);
+
+    bool HasKey(string key);
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace CandyCut.Platform;
+
+/// <summary>
+/// Ownership of a data folder by one running copy of the game: two copies writing one profile would
+/// each overwrite the other's progress. The lock is an exclusive lock on a file in the folder, held
+/// open for as long as the owner lives; the system releases it when the process ends, however it ends.
+/// </summary>
+public sealed class SingleInstanceLock : IDisposable
+{
+    public const string FileName = "candycut.lock";
+
+    private FileStream? _stream;
+
+    private SingleInstanceLock(FileStream stream, string folder)
+    {
+        _stream = stream;
+        Folder = folder;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Takes the folder, or answers why not in <paramref name="failure"/> (one line, for the player).</summary>
+    public static bool TryAcquire(string folder, [NotNullWhen(true)] out SingleInstanceLock? instanceLock, [NotNullWhen(false)] out string? failure)
+    {
+        instanceLock = null;
+        var fullFolder = Path.GetFullPath(folder);
+        var path = Path.Combine(fullFolder, FileName);
+        try
+        {
+            DataFolder.Ensure(fullFolder);
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            instanceLock = new SingleInstanceLock(stream, fullFolder);
+            failure = null;
+            return true;
+        }
+        catch (IOException)
+        {
+            failure = $"CandyCut is already running with the data folder '{fullFolder}'; close the other copy first.";
+            return false;
+        }
+        catch (UnauthorizedAccessException exception)
+        {
+            failure = $"CandyCut cannot lock its data folder '{fullFolder}': {exception.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>Gives the folder up. The lock file stays: deleting it would let a third copy lock a
+    /// new file while a second one still waits on the old one.</summary>
+    public void Dispose()
+    {
+        _stream?.Dispose();
+        _stream = null;
+    }
+}

@@ -1,0 +1,300 @@
+using CandyCut.Platform;
+
+namespace CandyCut.PlayerData;
+
+/// <summary>
+/// The player's profile. It is read from the preferences store in full the first time any member is
+/// touched, every read is answered from memory, and every change is written to the store at once.
+/// </summary>
+public static class AppData
+{
+    private const string LevelKey = "Level";
+    private const string VibroKey = "Vibro";
+    private const string CoinsKey = "Coins";
+    private const string RateWindowShowedKey = "RateWindowShowed";
+    private const string SelectedCookieKey = "SelectedCookie";
+    private const string SelectedKnifeKey = "SelectedKnife";
+    private const string PurchasedCookiesPrefix = "_purchasedCookies";
+    private const string PurchasedKnifesPrefix = "_purchasedKnifes";
+    private const string ItemBuyValuePrefix = "_itemBuyValue";
+    private const string BoosterValuePrefix = "_boosterValue";
+
+    private static readonly Dictionary<BoosterType, int> _boosterValue = new();
+    private static readonly Dictionary<SkinType, int> _itemBuyValue = new();
+    private static readonly Dictionary<CookieSkin, bool> _purchasedCookies = new();
+    private static readonly Dictionary<KnifeSkin, bool> _purchasedKnifes = new();
+
+    private static IPreferencesStore? _store;
+    private static PrefsSaveSystem? _prefsSystem;
+    private static bool _vibro;
+    private static int _coins;
+    private static int _level;
+    private static bool _rateWindowShowed;
+    private static CookieSkin _selectedCookie;
+    private static KnifeSkin _selectedKnife;
+
+    public static bool Vibro
+    {
+        get
+        {
+            EnsureLoaded();
+            return _vibro;
+        }
+
+        private set => _vibro = value;
+    }
+
+    public static int Coins
+    {
+        get
+        {
+            EnsureLoaded();
+            return _coins;
+        }
+
+        private set => _coins = value;
+    }
+
+    public static int Level
+    {
+        get
+        {
+            EnsureLoaded();
+            return _level;
+        }
+
+        private set => _level = value;
+    }
+
+    public static bool RateWindowShowed
+    {
+        get
+        {
+            EnsureLoaded();
+            return _rateWindowShowed;
+        }
+
+        private set => _rateWindowShowed = value;
+    }
+
+    public static CookieSkin SelectedCookie
+    {
+        get
+        {
+            EnsureLoaded();
+            return _selectedCookie;
+        }
+
+        private set => _selectedCookie = value;
+    }
+
+    public static KnifeSkin SelectedKnife
+    {
+        get
+        {
+            EnsureLoaded();
+            return _selectedKnife;
+        }
+
+        private set => _selectedKnife = value;
+    }
+
+    /// <summary>
+    /// Starts a new run of the app on <paramref name="store"/>: everything in memory is forgotten and the
+    /// next touch loads the profile from that store. Without a store, the next touch opens the
+    /// profile file in the player's data folder.
+    /// </summary>
+    public static void BeginRun(IPreferencesStore? store = null)
+    {
+        _store = store;
+        _prefsSystem = null;
+        _boosterValue.Clear();
+        _itemBuyValue.Clear();
+        _purchasedCookies.Clear();
+        _purchasedKnifes.Clear();
+    }
+
+    public static bool IsPurchased(CookieSkin skin)
+    {
+        EnsureLoaded();
+        return _purchasedCookies[skin];
+    }
+
+    public static bool IsPurchased(KnifeSkin skin)
+    {
+        EnsureLoaded();
+        return _purchasedKnifes[skin];
+    }
+
+    public static void Purchase(CookieSkin skin)
+    {
+        var prefs = Prefs;
+        prefs.SaveBool(PurchasedCookiesPrefix + skin, true);
+        _purchasedCookies[skin] = true;
+    }
+
+    public static void Purchase(KnifeSkin skin)
+    {
+        var prefs = Prefs;
+        prefs.SaveBool(PurchasedKnifesPrefix + skin, true);
+        _purchasedKnifes[skin] = true;
+    }
+
+    public static int GetBoosterValue(BoosterType booster)
+    {
+        EnsureLoaded();
+        return _boosterValue[booster];
+    }
+
+    public static void IncreaseBoosterValue(BoosterType booster)
+    {
+        var prefs = Prefs;
+        var value = _boosterValue[booster] + 1;
+        prefs.SaveInt(BoosterValuePrefix + booster, value);
+        _boosterValue[booster] = value;
+    }
+
+    public static int GetBuyValue(SkinType skinType)
+    {
+        EnsureLoaded();
+        return _itemBuyValue[skinType];
+    }
+
+    public static void IncreaseBuyValue(SkinType skinType)
+    {
+        var prefs = Prefs;
+        var value = _itemBuyValue[skinType] + 1;
+        prefs.SaveInt(ItemBuyValuePrefix + skinType, value);
+        _itemBuyValue[skinType] = value;
+    }
+
+    public static void SetSelected(CookieSkin skin)
+    {
+        Prefs.SaveInt(SelectedCookieKey, (int)skin);
+        SelectedCookie = skin;
+    }
+
+    public static void SetSelected(KnifeSkin skin)
+    {
+        Prefs.SaveInt(SelectedKnifeKey, (int)skin);
+        SelectedKnife = skin;
+    }
+
+    public static void SetVibro(bool value)
+    {
+        Prefs.SaveBool(VibroKey, value);
+        Vibro = value;
+    }
+
+    public static void SetRateWindowShowed()
+    {
+        Prefs.SaveBool(RateWindowShowedKey, true);
+        RateWindowShowed = true;
+    }
+
+    public static void SetNextLevel()
+    {
+        var prefs = Prefs;
+        var value = _level + 1;
+        prefs.SaveInt(LevelKey, value);
+        Level = value;
+    }
+
+    /// <summary>Adds coins. The balance stops at <see cref="int.MaxValue"/> rather than wrapping to a
+    /// negative number, which would lock the player out of the shop.</summary>
+    public static void AddCoins(int value)
+    {
+        if (value < 0)
+        {
+            throw new ArgumentException("Coins value can't be less than 0");
+        }
+
+        var prefs = Prefs;
+        var balance = (int)Math.Min((long)_coins + value, int.MaxValue);
+        prefs.SaveInt(CoinsKey, balance);
+        Coins = balance;
+    }
+
+    public static void SpendCoin(int value)
+    {
+        if (value < 0)
+        {
+            throw new ArgumentException("Coins value can't be less than 0");
+        }
+
+        var prefs = Prefs;
+        if (_coins < value)
+        {
+            throw new InvalidOperationException("Value can't be more than Coins");
+        }
+
+        var balance = _coins - value;
+        prefs.SaveInt(CoinsKey, balance);
+        Coins = balance;
+    }
+
+    // Every change writes the store before memory: a write that fails leaves memory telling the
+    // truth about what is stored.
+    private static PrefsSaveSystem Prefs
+    {
+        get
+        {
+            EnsureLoaded();
+            return _prefsSystem!;
+        }
+    }
+
+    private static void EnsureLoaded()
+    {
+        if (_prefsSystem == null)
+        {
+            Load();
+        }
+    }
+
+    private static void Load()
+    {
+        var prefs = new PrefsSaveSystem(Constants.PrefAdditionName, _store ??= new FilePreferencesStore(DataFolder.Resolve()));
+
+        _level = prefs.LoadInt(LevelKey, Constants.DefaulLevel);
+        _vibro = prefs.LoadBool(VibroKey, Constants.DefaulSettingsValue);
+        _coins = prefs.LoadInt(CoinsKey, Constants.DefaulCoinValue);
+        _rateWindowShowed = prefs.LoadBool(RateWindowShowedKey, false);
+
+        _purchasedCookies.Clear();
+        foreach (var skin in Enum.GetValues<CookieSkin>())
+        {
+            _purchasedCookies[skin] = prefs.LoadBool(PurchasedCookiesPrefix + skin, Constants.DefaulPurchasedsValue);
+        }
+
+        _purchasedKnifes.Clear();
+        foreach (var skin in Enum.GetValues<KnifeSkin>())
+        {
+            _purchasedKnifes[skin] = prefs.LoadBool(PurchasedKnifesPrefix + skin, Constants.DefaulPurchasedsValue);
+        }
+
+        // The starting skins are owned on every start, whatever the store says.
+        prefs.SaveBool(PurchasedCookiesPrefix + CookieSkin.Cookie1, true);
+        _purchasedCookies[CookieSkin.Cookie1] = true;
+        prefs.SaveBool(PurchasedKnifesPrefix + KnifeSkin.Needle, true);
+        _purchasedKnifes[KnifeSkin.Needle] = true;
+
+        _selectedCookie = (CookieSkin)prefs.LoadInt(SelectedCookieKey, (int)CookieSkin.Cookie1);
+        _selectedKnife = (KnifeSkin)prefs.LoadInt(SelectedKnifeKey, (int)KnifeSkin.Needle);
+
+        _itemBuyValue.Clear();
+        foreach (var skinType in Enum.GetValues<SkinType>())
+        {
+            _itemBuyValue[skinType] = prefs.LoadInt(ItemBuyValuePrefix + skinType, 1);
+        }
+
+        _boosterValue.Clear();
+        foreach (var booster in Enum.GetValues<BoosterType>())
+        {
+            _boosterValue[booster] = prefs.LoadInt(BoosterValuePrefix + booster, 1);
+        }
+
+        // Last, so that a load that failed half-way is retried by the next touch.
+        _prefsSystem = prefs;
+    }
+}

@@ -1,0 +1,14 @@
+using CandyCut.Engine;
+
+namespace CandyCut.PlayerData;
+
+/// <summary>A cookie texture table whose lookup is not in use: every number answers the same sprite.
+/// The fields stay so that content that fills them still loads.</summary>
+public sealed class TextureMap
+{
+    internal string _fallBackValue = "";
+    internal string _path = "";
+    internal string[] _textures = [];
+
+    public Sprite? GetSprite(int number) => Resources.LoadSprite("Cookie/cookie3");
+}

@@ -1,5 +1,8 @@
 using System.Numerics;
+using CandyCut.Content.Art;
+using CandyCut.Content.Ui;
 using CandyCut.Engine;
+using CandyCut.Levels;
 
 namespace CandyCut.Content.Demo;
 
@@ -46,48 +49,37 @@ public static class DemoScene
         ball.Add(new CircleCollider { Radius = 0.45f });
         ball.Add(new DemoDragger());
 
-        var canvasNode = scene.Add("Canvas");
-        canvasNode.Add(new Canvas());
+        var canvasNode = UiKit.Canvas(scene, "Canvas", 0);
+        var bar = TopBar.Build(canvasNode);
+        bar.LevelText.Text = "1";
+        bar.NextLevelText.Text = "2";
+        bar.SubLevelPanel.SetWithSubLevel(1);
 
-        var title = canvasNode.AddChild("Title", 540f, 150f);
-        title.Add(new TextLabel
-        {
-            Text = "CandyCut",
-            FontSize = 120f,
-            Size = new Vector2(1000f, 150f),
-            Color = Color.Hex(0xD9480F),
-            ShadowColor = Color.Hex(0x7A2E0A, 90),
-            ShadowOffset = new Vector2(0f, 6f),
-        });
-
-        var hint = canvasNode.AddChild("Hint", 540f, 290f);
-        var hintLabel = hint.Add(new TextLabel
-        {
-            Text = "Drop the ball here",
-            FontSize = 56f,
-            Size = new Vector2(1000f, 80f),
-            Color = Color.Hex(0x6B4A3A),
-        });
+        var hintLabel = UiKit.Label(canvasNode, "Hint", 540f, 640f, 1000f, 80f, "Drop the ball here", 56f, Palette.ChocolateSoft);
         zone._label = hintLabel;
 
-        var buttonNode = canvasNode.AddChild("Pulse Button", 540f, 1690f);
-        buttonNode.Add(new Image
+        var pulse = UiKit.Button(canvasNode, "Pulse Button", 290f, 1700f, 440f, 170f, ButtonStyle.Orange, "Pulse", 72f);
+        pulse.Node.Add(new DemoPulseButton { _target = candy });
+
+        var open = UiKit.Button(canvasNode, "Window Button", 790f, 1700f, 440f, 170f, ButtonStyle.Blue, "Window", 72f);
+
+        var mark = UiKit.Button(canvasNode, "Mark Button", 540f, 1510f, 380f, 130f, ButtonStyle.Green, "Next marker", 52f);
+        var won = 0;
+        mark.OnClick.Add(() =>
         {
-            Sprite = DemoArt.Button,
-            Type = ImageType.Sliced,
-            Border = new System.Numerics.Vector4(40f, 40f, 40f, 40f),
-            Size = new Vector2(460f, 160f),
+            if (won < 3)
+            {
+                bar.SubLevelPanel.SetSubBiscuitActive(won);
+                won++;
+                if (won < 3)
+                {
+                    bar.Markers[won].SetStatus(SubLevelStatus.Selected);
+                }
+            }
         });
-        buttonNode.Add(new Button());
-        buttonNode.Add(new DemoPulseButton { _target = candy });
-        var caption = buttonNode.AddChild("Caption", 0f, -8f);
-        caption.Add(new TextLabel
-        {
-            Text = "Pulse",
-            FontSize = 72f,
-            Size = new Vector2(400f, 100f),
-            Color = Color.White,
-            ShadowColor = Color.Hex(0x9A3A0A, 140),
-        });
+
+        var popups = UiKit.Canvas(scene, "Pop-ups", 10);
+        var window = SampleWindow.Build(popups, bar.CoinPanel);
+        open.OnClick.Add(() => window.SetVisible(true));
     }
 }

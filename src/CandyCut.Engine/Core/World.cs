@@ -94,6 +94,7 @@ public sealed class World
             return;
         }
 
+        UiSystem.Current = Ui;
         Clock.Advance(realDelta);
         Input.Update(input, Clock.FrameCount);
         Ui.ProcessInput();

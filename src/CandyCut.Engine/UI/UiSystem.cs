@@ -15,7 +15,14 @@ public sealed class UiSystem
     internal UiSystem(World world)
     {
         _world = world;
+        Current = this;
     }
+
+    /// <summary>The event system of the world that is running (the last one created or stepped).</summary>
+    public static UiSystem? Current { get; internal set; }
+
+    /// <summary>The pointer in window pixels, as the input reports it.</summary>
+    public Vector2 PointerPosition => _world.Input.PointerPosition;
 
     /// <summary>The button that got the last click, for tests and diagnostics.</summary>
     public Button? LastClicked { get; private set; }

@@ -1,0 +1,60 @@
+using CandyCut.Engine;
+
+namespace CandyCut.Cutting;
+
+/// <summary>The needle's tip: what every cutting trigger looks for. It scratches a trail while over the candy.</summary>
+public sealed class NeedleEnd : Component
+{
+    internal TrailRenderer? _trail;
+    private CheckPointController? _checkPointController;
+    private CookieColider? _cookieColider;
+
+    protected override void OnStarted()
+    {
+        _checkPointController = World.Find<CheckPointController>();
+        _cookieColider = World.Find<CookieColider>();
+        if (_cookieColider != null)
+        {
+            _cookieColider.IsIntoChanged += OnIsIntoChanged;
+        }
+
+        if (_checkPointController != null)
+        {
+            _checkPointController.AllPassed += OnAllPassed;
+        }
+
+        if (_trail != null)
+        {
+            _trail.Emitting = false;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_cookieColider != null)
+        {
+            _cookieColider.IsIntoChanged -= OnIsIntoChanged;
+        }
+
+        if (_checkPointController != null)
+        {
+            _checkPointController.AllPassed -= OnAllPassed;
+        }
+    }
+
+    private void OnIsIntoChanged(bool value)
+    {
+        if (_trail != null)
+        {
+            _trail.Emitting = value;
+        }
+    }
+
+    private void OnAllPassed()
+    {
+        if (_trail != null)
+        {
+            _trail.Enabled = false;
+        }
+    }
+}

@@ -1,7 +1,7 @@
 namespace CandyCut.Bench;
 
 /// <summary>
-/// Measurements, not tests: each prints one line per figure. Usage: candycut-bench [frame|all] ...
+/// Measurements, not tests: each prints one line per figure. Usage: CandyCut.Bench [frame|profile|art] ...
 /// </summary>
 internal static class Program
 {
@@ -13,10 +13,13 @@ internal static class Program
         {
             case "frame":
                 return FrameBench.Run(output);
+            case "profile":
+                ProfileBench.Run(output);
+                return 0;
             case "art":
                 return ArtSheet.Run(output, args.Length > 1 ? args[1] : "art.png");
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, art.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, profile, art.");
                 return 2;
         }
     }

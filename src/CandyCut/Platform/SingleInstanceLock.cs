@@ -35,16 +35,29 @@ public sealed class SingleInstanceLock : IDisposable
             failure = null;
             return true;
         }
-        catch (IOException)
+        catch (IOException exception) when (IsHeldElsewhere(exception))
         {
             failure = $"CandyCut is already running with the data folder '{fullFolder}'; close the other copy first.";
             return false;
         }
-        catch (UnauthorizedAccessException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             failure = $"CandyCut cannot lock its data folder '{fullFolder}': {exception.Message}";
             return false;
         }
+    }
+
+    // The lock is refused with EWOULDBLOCK on Unix systems and a sharing or lock violation on Windows;
+    // anything else (a missing folder, a read-only disk) is a different problem and says so.
+    private static bool IsHeldElsewhere(IOException exception)
+    {
+        var code = exception.HResult;
+        if (OperatingSystem.IsWindows())
+        {
+            return (code & 0xFFFF) is 0x20 or 0x21;
+        }
+
+        return OperatingSystem.IsLinux() ? code == 11 : code == 35;
     }
 
     /// <summary>Gives the folder up. The lock file stays: deleting it would let a third copy lock a

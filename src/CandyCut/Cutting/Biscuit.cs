@@ -1,0 +1,145 @@
+using System.Numerics;
+using CandyCut.Engine;
+using CandyCut.Levels;
+using CandyCut.Outcome;
+using CandyCut.PlayerData;
+
+namespace CandyCut.Cutting;
+
+/// <summary>
+/// The candy being cut: it wears the selected cookie skin, shrinks its forbidden area by difficulty,
+/// drops crumbs at every passed checkpoint, cracks where the tip touches the forbidden area, and shows
+/// the cut-out shape when the cut is complete.
+/// </summary>
+public sealed class Biscuit : Component
+{
+    internal BiscuitType _biscuitType;
+    internal BiscuitDifficultyScale? _difficultyScale;
+    internal TemplateMap? _knifeMap;
+    internal CheckPointController? _checkPointController;
+    internal FormColider? _formColider;
+    internal WinBiscuit? _winSprite;
+    internal Template? _particleCrumbs;
+    internal Template? _particleWin;
+    internal Template? _crackSprite;
+    private NeedleEnd? _needleEnd;
+    private LevelWin? _levelWin;
+    private Node? _biscuitSprite;
+
+    public event Action? Crack;
+
+    public event Action? CrumbsPlayed;
+
+    public event Action? CrumbsWinPlayed;
+
+    public BiscuitType Type => _biscuitType;
+
+    public CheckPointController? Controller => _checkPointController;
+
+    public FormColider? Form => _formColider;
+
+    public Node? SkinVisual => _biscuitSprite;
+
+    public void SetDifficulty(BiscuitDifficulty difficulty)
+    {
+        var s = _difficultyScale!.GetScale(difficulty);
+        var form = _formColider!.Node;
+        form.LocalScale = form.LocalScale * s;
+    }
+
+    protected override void OnCreated()
+    {
+        World.Log.Info(AppData.SelectedKnife.ToString());
+        var skin = _knifeMap?.GetTemplate((int)AppData.SelectedCookie);
+        if (skin != null)
+        {
+            _biscuitSprite = World.Instantiate(skin, Node);
+            _biscuitSprite.Position = Node.Position;
+            _biscuitSprite.LocalRotation = 0f;
+        }
+    }
+
+    protected override void OnStarted()
+    {
+        if (_checkPointController != null)
+        {
+            _checkPointController.AllPassed += SetWinSprite;
+            _checkPointController.Passed += PlayParticleCrumbs;
+        }
+
+        if (_formColider != null)
+        {
+            _formColider.Enter += OnColiderEnter;
+        }
+
+        _needleEnd = World.Find<NeedleEnd>();
+        _levelWin = World.Find<LevelWin>();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_checkPointController != null)
+        {
+            _checkPointController.AllPassed -= SetWinSprite;
+            _checkPointController.Passed -= PlayParticleCrumbs;
+        }
+
+        if (_formColider != null)
+        {
+            _formColider.Enter -= OnColiderEnter;
+        }
+    }
+
+    private void PlayParticleCrumbs(CheckPoint point)
+    {
+        if (_particleCrumbs != null)
+        {
+            World.Instantiate<ParticleEffect>(_particleCrumbs, point.Node.Position, 0f, Node);
+        }
+
+        CrumbsPlayed?.Invoke();
+    }
+
+    private void OnColiderEnter()
+    {
+        // Without a win flow in the scene (the cutting bench), the completed cut itself is the win.
+        var won = _levelWin != null ? _levelWin.IsWin : _checkPointController?.isAllPassed == true;
+        if (won)
+        {
+            return;
+        }
+
+        var tip = (_needleEnd ??= World.Find<NeedleEnd>())?.Node.Position ?? Node.Position;
+        SpawnCrack(new Vector2(tip.X, tip.Y));
+    }
+
+    private void SpawnCrack(Vector2 position)
+    {
+        if (_crackSprite != null)
+        {
+            World.Instantiate<SpriteRenderer>(_crackSprite, new Vector3(position, 0f), 0f, Node);
+        }
+
+        Crack?.Invoke();
+    }
+
+    private void SetWinSprite()
+    {
+        _biscuitSprite?.SetActive(false);
+        _formColider?.Node.SetActive(false);
+        _checkPointController?.Node.SetActive(false);
+        _winSprite?.Node.SetActive(true);
+        PlayWinParticleCrumbs();
+        _winSprite?.OnShow();
+    }
+
+    private void PlayWinParticleCrumbs()
+    {
+        if (_particleWin != null)
+        {
+            World.Instantiate<ParticleEffect>(_particleWin, Node.Position, 0f, Node);
+        }
+
+        CrumbsWinPlayed?.Invoke();
+    }
+}

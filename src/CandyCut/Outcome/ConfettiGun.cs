@@ -1,0 +1,21 @@
+using CandyCut.Engine;
+
+namespace CandyCut.Outcome;
+
+/// <summary>One confetti burst, fired after its own delay.</summary>
+public sealed class ConfettiGun : Component
+{
+    internal ParticleEffect? _particleSystem;
+    internal float _delay;
+
+    public event Action? Played;
+
+    public void Play() => StartRoutine(Fire());
+
+    private IEnumerator<Wait> Fire()
+    {
+        yield return Wait.ForSeconds(_delay);
+        _particleSystem?.Play();
+        Played?.Invoke();
+    }
+}

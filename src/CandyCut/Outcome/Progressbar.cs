@@ -1,0 +1,74 @@
+using CandyCut.Cutting;
+using CandyCut.Engine;
+
+namespace CandyCut.Outcome;
+
+/// <summary>
+/// The time bar's clock: from the first accepted touch it fills in steps of 0.1 s of game time and
+/// reports <see cref="TimeOver"/> once when full, unless the win or the loss hid it first.
+/// </summary>
+public sealed class Progressbar : Component
+{
+    internal AnimatedProgressbar? m_progressbarUI;
+    private readonly float _updateTime = 0.1f;
+    private float m_speed;
+    private float m_fillAmount;
+    private bool _isStop;
+    private MoveToPlay? _moveToPlay;
+
+    public event Action? TimeOver;
+
+    public float FillAmount => m_fillAmount;
+
+    public bool IsStopped => _isStop;
+
+    public void SetTime(float time) => m_speed = _updateTime / time;
+
+    public void Hide()
+    {
+        _isStop = true;
+        Node.SetActive(false);
+    }
+
+    protected override void OnStarted()
+    {
+        _moveToPlay = World.Find<MoveToPlay>();
+        if (_moveToPlay != null)
+        {
+            _moveToPlay.Hided += OnMoveToPlayHided;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_moveToPlay != null && !_moveToPlay.IsDestroyed)
+        {
+            _moveToPlay.Hided -= OnMoveToPlayHided;
+        }
+    }
+
+    private void OnMoveToPlayHided()
+    {
+        _moveToPlay!.Hided -= OnMoveToPlayHided;
+        StartRoutine(FillRoutine());
+    }
+
+    private IEnumerator<Wait> FillRoutine()
+    {
+        while (m_fillAmount < 1f)
+        {
+            m_fillAmount += m_speed;
+            if (m_progressbarUI != null)
+            {
+                m_progressbarUI.FillAmount = m_fillAmount;
+            }
+
+            yield return Wait.ForSeconds(_updateTime);
+        }
+
+        if (!_isStop)
+        {
+            TimeOver?.Invoke();
+        }
+    }
+}

@@ -1,9 +1,110 @@
+using CandyCut.Content;
+using CandyCut.Desktop;
+using CandyCut.Engine;
+using CandyCut.Platform;
+
 namespace CandyCut.App;
 
 internal static class Program
 {
+    private const int ExitUsage = 1;
+    private const int ExitNoDisplay = 2;
+    private const int ExitFailure = 3;
+
     private static int Main(string[] args)
     {
+        if (!ProgramOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"candycut: {error} (see candycut --help)");
+            return ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            Console.Out.Write(ProgramOptions.Usage);
+            return 0;
+        }
+
+        // Before anything else: with no screen the answer is one line, not a log and a crash.
+        var problem = DesktopWindow.FindDisplayProblem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"candycut: {problem}");
+            return ExitNoDisplay;
+        }
+
+        string dataDir;
+        FileSink file;
+        try
+        {
+            dataDir = DataFolder.Ensure(options.DataDir ?? DataFolder.Resolve());
+            file = new FileSink(Path.Combine(dataDir, "candycut.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"candycut: cannot use the data folder: {e.Message}");
+            return ExitFailure;
+        }
+
+        using (file)
+        {
+            // Until the window is open the terminal gets nothing but a failure's one line, so the
+            // first lines are held back and shown once it is.
+            var log = Log.Main;
+            var early = new CaptureSink();
+            log.AddSink(file);
+            log.AddSink(early);
+            log.Info($"CandyCut {typeof(Program).Assembly.GetName().Version} started");
+            log.Info($"Data folder: {dataDir}");
+            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem);
+            log.RemoveSink(early);
+            if (window == null)
+            {
+                log.Error($"Cannot start: {problem}");
+                Console.Error.WriteLine($"candycut: {problem}");
+                return ExitNoDisplay;
+            }
+
+            var terminal = new StandardErrorSink();
+            foreach (var line in early.Lines)
+            {
+                terminal.Write(line.Level, line.Text);
+            }
+
+            log.AddSink(terminal);
+            try
+            {
+                return Run(window, options, log);
+            }
+            catch (Exception e)
+            {
+                log.Error($"Stopped by {e.GetType().Name}: {e.Message} {e.StackTrace}");
+                return ExitFailure;
+            }
+            finally
+            {
+                window.Dispose();
+            }
+        }
+    }
+
+    private static int Run(DesktopWindow window, ProgramOptions options, Log log)
+    {
+        using var renderer = new RaylibRenderer(log);
+        using var audio = new RaylibAudioDevice(log);
+        var world = new World(audio, log);
+        GameScenes.Register(world);
+        world.LoadScene(0);
+        log.Info($"Loading scene 0 ({world.Scenes.NameOf(0)})");
+
+        var loop = new DesktopLoop(window, world, renderer);
+        var end = loop.Run(options.Frames);
+        log.Info(end switch
+        {
+            LoopEnd.QuitKey => "Closing: Escape pressed",
+            LoopEnd.FrameLimit => $"Closing after {loop.FrameCount} frames",
+            _ => "Closing: window closed",
+        });
         return 0;
     }
 }

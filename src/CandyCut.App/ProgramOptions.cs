@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace CandyCut.App;
+
+/// <summary>The command line: <c>--data-dir DIR</c>, <c>--frames N</c>, <c>--size WxH</c>, <c>--help</c>.</summary>
+internal sealed class ProgramOptions
+{
+    public const string Usage = """
+        Usage: candycut [options]
+
+          --data-dir DIR   keep the player's data and the log in DIR
+                           (default: $XDG_DATA_HOME/candycut or ~/.local/share/candycut)
+          --frames N       quit after drawing N frames (for tests and measurements)
+          --size WxH       open the window at W by H pixels (default 540x960)
+          --help           show this text
+
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public long Frames { get; private set; }
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; on a mistake returns false with a one-line reason.</summary>
+    public static bool TryParse(string[] args, out ProgramOptions options, out string error)
+    {
+        options = new ProgramOptions();
+        error = string.Empty;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string? value = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                value = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return false;
+                    }
+
+                    options.DataDir = Path.GetFullPath(value!);
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, not '{value}'";
+                        return false;
+                    }
+
+                    options.Frames = frames;
+                    break;
+                case "--size":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryParseSize(value!, out var width, out var height))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT in pixels, such as 540x960, not '{value}'";
+                        return false;
+                    }
+
+                    options.Width = width;
+                    options.Height = height;
+                    break;
+                default:
+                    error = $"unknown option '{args[i]}'";
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool TakeValue(string[] args, ref int i, ref string? value, string name, out string error)
+    {
+        error = string.Empty;
+        if (value != null)
+        {
+            return true;
+        }
+
+        if (i + 1 >= args.Length)
+        {
+            error = $"{name} needs a value";
+            return false;
+        }
+
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(new[] { 'x', 'X', '×' });
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width > 0 && height > 0 && width <= 16384 && height <= 16384;
+    }
+}

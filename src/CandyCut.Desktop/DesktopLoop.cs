@@ -1,0 +1,131 @@
+using CandyCut.Engine;
+
+namespace CandyCut.Desktop;
+
+public enum LoopEnd
+{
+    /// <summary>The player closed the window.</summary>
+    WindowClosed,
+
+    /// <summary>The quit key was pressed.</summary>
+    QuitKey,
+
+    /// <summary>The requested number of frames was drawn.</summary>
+    FrameLimit,
+}
+
+/// <summary>
+/// Runs a world in the window: input, the window's size, one step with the frame's real delta, drawing,
+/// then a paced wait. While the window is minimised the world is paused and nothing is drawn; the time
+/// spent minimised never reaches the world's clocks.
+/// </summary>
+public sealed class DesktopLoop
+{
+    private const double MinimisedPollSeconds = 0.05;
+
+    private readonly DesktopWindow _window;
+    private readonly World _world;
+    private readonly IRenderer _renderer;
+    private readonly InputFrame _input = new();
+
+    public DesktopLoop(DesktopWindow window, World world, IRenderer renderer)
+    {
+        _window = window;
+        _world = world;
+        _renderer = renderer;
+    }
+
+    /// <summary>Frames per second to pace to; 0 runs as fast as it can (benchmarks).</summary>
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>The key that ends the loop; 0 for none.</summary>
+    public int QuitKey { get; set; } = Keys.Escape;
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Runs until the window is closed, the quit key is pressed, or <paramref name="maxFrames"/>
+    /// frames were drawn (0: no limit).</summary>
+    public LoopEnd Run(long maxFrames = 0)
+    {
+        var nominal = TargetFps > 0 ? 1.0 / TargetFps : 1.0 / 60.0;
+        var last = _window.Now - nominal;
+        var deadline = _window.Now;
+        var wasMinimised = false;
+        while (true)
+        {
+            if (_window.ShouldClose)
+            {
+                return LoopEnd.WindowClosed;
+            }
+
+            _window.PollInput(_input);
+            if (QuitKey != 0 && HasKey(_input, QuitKey))
+            {
+                return LoopEnd.QuitKey;
+            }
+
+            var now = _window.Now;
+            if (_window.IsMinimised)
+            {
+                if (!wasMinimised)
+                {
+                    // One last step, so that a touch held when the window went away ends as cancelled.
+                    _world.Step((float)(now - last), _input);
+                    _world.Paused = true;
+                    wasMinimised = true;
+                }
+
+                _window.Idle(MinimisedPollSeconds);
+                continue;
+            }
+
+            if (wasMinimised)
+            {
+                wasMinimised = false;
+                _world.Paused = false;
+                last = now - nominal;
+                deadline = now;
+            }
+
+            _world.Screen.Resize(_window.Width, _window.Height);
+            _world.Step((float)(now - last), _input);
+            last = now;
+
+            _window.BeginFrame();
+            _world.Render(_renderer);
+            _window.EndFrame();
+            FrameCount++;
+            if (maxFrames > 0 && FrameCount >= maxFrames)
+            {
+                return LoopEnd.FrameLimit;
+            }
+
+            if (TargetFps > 0)
+            {
+                deadline += 1.0 / TargetFps;
+
+                // Behind by more than a frame (a stall): start the rhythm again rather than rush to catch up.
+                if (deadline < _window.Now - 1.0 / TargetFps)
+                {
+                    deadline = _window.Now;
+                }
+
+                _window.WaitUntil(deadline);
+            }
+        }
+    }
+
+    private static bool HasKey(InputFrame input, int key)
+    {
+        for (var i = 0; i < input.KeyCount; i++)
+        {
+            if (input.Key(i) == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

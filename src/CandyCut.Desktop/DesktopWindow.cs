@@ -1,0 +1,263 @@
+using System.Diagnostics;
+using System.Numerics;
+using CandyCut.Engine;
+using Raylib_cs;
+
+namespace CandyCut.Desktop;
+
+/// <summary>
+/// The game's native window: opening it, its size and state, and the input of each frame. Events are
+/// polled at the end of every drawn frame and again while waiting for the next one, so that nothing the
+/// player does between two frames is lost. Changes of the window's state are written to the log, one
+/// line each.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    public const string Title = "CandyCut";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+
+    // A drag of the window's border resizes it many times; the log gets the size it settled on.
+    private const double ResizeSettleSeconds = 0.25;
+
+    private readonly Log _log;
+    private readonly ButtonLatch _mouse = new();
+    private readonly int[] _keys = new int[16];
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private int _keyCount;
+    private bool _wasMinimised;
+    private bool _wasFocused;
+    private int _loggedWidth;
+    private int _loggedHeight;
+    private int _seenWidth;
+    private int _seenHeight;
+    private double _sizeChangedAt;
+    private bool _disposed;
+
+    private DesktopWindow(Log log)
+    {
+        _log = log;
+        _wasFocused = Raylib.IsWindowFocused();
+        _loggedWidth = _seenWidth = Width;
+        _loggedHeight = _seenHeight = Height;
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    public bool IsMinimised => Raylib.IsWindowMinimized();
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    /// <summary>The player closed the window.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Why no window can be opened at all, found before trying: null when a display is there.</summary>
+    public static string? FindDisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+        }
+
+        return null;
+    }
+
+    /// <summary>Opens the window, or returns null with a one-line reason. Only one window is open at a time.</summary>
+    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem)
+    {
+        problem = FindDisplayProblem() ?? string.Empty;
+        if (problem.Length > 0)
+        {
+            return null;
+        }
+
+        RaylibLog.Install();
+        RaylibLog.BeginCapture();
+
+        // Always-run: the loop itself decides what happens while minimised, raylib must not block in it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), Title);
+        var lines = RaylibLog.EndCapture();
+        if (!Raylib.IsWindowReady())
+        {
+            problem = "cannot open a window: " + (RaylibLog.Reason(lines) ?? "the window system refused it");
+            return null;
+        }
+
+        RaylibLog.Attach(log);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+
+        // Escape belongs to the game (it closes it through the loop), not to raylib.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        // The loop paces itself, polling events while it waits.
+        Raylib.SetTargetFPS(0);
+
+        var window = new DesktopWindow(log);
+        var renderer = RaylibLog.Find(lines, "> Renderer:") ?? "unknown renderer";
+        var version = RaylibLog.Find(lines, "> Version:") ?? "unknown OpenGL version";
+        log.Info($"Window opened at {window.Width}x{window.Height} ({renderer}; OpenGL {version})");
+        return window;
+    }
+
+    /// <summary>Fills the frame's input: the left button as contact 0 (real touch points where there are
+    /// several), the pointer, the keys pressed since the last frame; and notes changes of the window's state.</summary>
+    public void PollInput(InputFrame frame)
+    {
+        frame.Clear();
+        TrackState(frame);
+
+        var mouse = Raylib.GetMousePosition();
+        frame.Pointer = mouse;
+        var touches = Raylib.GetTouchPointCount();
+        if (touches > 1)
+        {
+            for (var i = 0; i < touches; i++)
+            {
+                frame.AddContact(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+            }
+
+            frame.Pointer = Raylib.GetTouchPosition(0);
+        }
+        else if (_mouse.Report(mouse, out var position))
+        {
+            frame.AddContact(0, position);
+        }
+
+        for (var i = 0; i < _keyCount; i++)
+        {
+            frame.AddKey(_keys[i]);
+        }
+
+        _keyCount = 0;
+    }
+
+    /// <summary>Starts drawing a frame.</summary>
+    public void BeginFrame() => Raylib.BeginDrawing();
+
+    /// <summary>Shows the frame; raylib polls the events right after.</summary>
+    public void EndFrame()
+    {
+        Raylib.EndDrawing();
+        Sample();
+    }
+
+    /// <summary>Waits until the stopwatch time <paramref name="deadline"/> (seconds of <see cref="Now"/>),
+    /// polling events about every millisecond.</summary>
+    public void WaitUntil(double deadline)
+    {
+        while (true)
+        {
+            var remaining = deadline - Now;
+            if (remaining <= 0)
+            {
+                return;
+            }
+
+            Thread.Sleep(remaining > 0.0015 ? 1 : 0);
+            Poll();
+        }
+    }
+
+    /// <summary>Sleeps a while and polls events, for when nothing is drawn (minimised).</summary>
+    public void Idle(double seconds)
+    {
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        Poll();
+    }
+
+    /// <summary>Seconds since the window was opened.</summary>
+    public double Now => _clock.Elapsed.TotalSeconds;
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Raylib.CloseWindow();
+    }
+
+    private void Poll()
+    {
+        Raylib.PollInputEvents();
+        Sample();
+    }
+
+    private void Sample()
+    {
+        _mouse.Sample(
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.GetMousePosition());
+
+        // raylib keeps the keys pressed during one poll only, so collect them after every poll.
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+        {
+            var code = Keys.FromRaylib(key);
+            if (code != 0 && _keyCount < _keys.Length)
+            {
+                _keys[_keyCount++] = code;
+            }
+        }
+    }
+
+    private void TrackState(InputFrame frame)
+    {
+        var minimised = IsMinimised;
+        var focused = IsFocused;
+        if (minimised != _wasMinimised)
+        {
+            _log.Info(minimised ? "Window minimised" : "Window restored");
+        }
+
+        if (focused != _wasFocused)
+        {
+            _log.Info(focused ? "Window focused" : "Window lost focus");
+        }
+
+        // A drag in progress cannot survive the window going away: the game hears it cancelled.
+        if ((minimised && !_wasMinimised) || (!focused && _wasFocused))
+        {
+            if (_mouse.Cancel())
+            {
+                frame.CancelTouches = true;
+                _log.Info("Touch cancelled");
+            }
+        }
+
+        _wasMinimised = minimised;
+        _wasFocused = focused;
+
+        var width = Width;
+        var height = Height;
+        var now = Now;
+        if (width != _seenWidth || height != _seenHeight)
+        {
+            _seenWidth = width;
+            _seenHeight = height;
+            _sizeChangedAt = now;
+        }
+
+        if ((_seenWidth != _loggedWidth || _seenHeight != _loggedHeight) && now - _sizeChangedAt >= ResizeSettleSeconds)
+        {
+            _loggedWidth = _seenWidth;
+            _loggedHeight = _seenHeight;
+            _log.Info($"Window resized to {width}x{height}");
+        }
+    }
+}

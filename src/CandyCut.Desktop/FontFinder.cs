@@ -1,0 +1,91 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace CandyCut.Desktop;
+
+/// <summary>Finds the system's sans-serif font through fontconfig, preferring its bold face.</summary>
+public static class FontFinder
+{
+    private static readonly string[] Patterns = { "sans-serif:bold", "sans-serif" };
+
+    /// <summary>The font file to use, or null when there is none (no fc-match, or no answer).</summary>
+    public static string? Find()
+    {
+        foreach (var pattern in Patterns)
+        {
+            var file = Match(pattern);
+            if (file != null)
+            {
+                return file;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The code points the game's texts need: ASCII, Latin-1, Latin Extended-A, and the
+    /// punctuation and signs its screens use (× · … « » ° – — quotes, arrows, stars, ticks).</summary>
+    public static int[] GameCodepoints()
+    {
+        var list = new List<int>(512);
+        for (var c = 0x20; c <= 0x7E; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 0xA0; c <= 0x17F; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(new[]
+        {
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x25B6, 0x25C0, 0x2605, 0x2606,
+            0x2665, 0x2713, 0x2714, 0x2715, 0x2716,
+        });
+        return list.ToArray();
+    }
+
+    private static string? Match(string pattern)
+    {
+        try
+        {
+            var info = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add("-f");
+            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add(pattern);
+            using var process = Process.Start(info);
+            if (process == null)
+            {
+                return null;
+            }
+
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(5000))
+            {
+                process.Kill();
+                return null;
+            }
+
+            var file = output.Result.Trim();
+            return file.Length > 0 && File.Exists(file) && IsLoadable(file) ? file : null;
+        }
+        catch (Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    // What raylib can read.
+    private static bool IsLoadable(string file)
+    {
+        var ext = Path.GetExtension(file);
+        return ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase);
+    }
+}

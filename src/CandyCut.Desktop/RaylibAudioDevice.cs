@@ -1,0 +1,123 @@
+using CandyCut.Engine;
+using Raylib_cs;
+
+namespace CandyCut.Desktop;
+
+/// <summary>
+/// Sound output through raylib. Each clip becomes one raylib sound; each channel plays an alias of it,
+/// so that several voices can play the same clip at once. raylib sounds do not loop by themselves:
+/// looping channels are started again once a frame when they have run out.
+/// </summary>
+public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private readonly List<RaylibAudioChannel> _channels = new();
+    private readonly List<Sound> _sounds = new();
+    private bool _disposed;
+
+    public RaylibAudioDevice(Log log)
+    {
+        // raylib's own messages about a missing device are folded into the one line below.
+        RaylibLog.BeginCapture();
+        AlsaMessages.Mute();
+        Raylib.InitAudioDevice();
+        AlsaMessages.Unmute();
+        var lines = RaylibLog.EndCapture();
+        IsReady = Raylib.IsAudioDeviceReady();
+        if (IsReady)
+        {
+            log.Info("Audio device ready");
+        }
+        else
+        {
+            var reason = RaylibLog.Reason(lines);
+            log.Info(reason == null ? "No audio device: sounds are silent" : $"No audio device ({reason}): sounds are silent");
+        }
+    }
+
+    public bool IsReady { get; }
+
+    public IAudioChannel CreateChannel(AudioClip clip)
+    {
+        if (!IsReady)
+        {
+            throw new InvalidOperationException("There is no audio device to play on.");
+        }
+
+        var alias = Raylib.LoadSoundAlias(SoundOf(clip));
+        var channel = new RaylibAudioChannel(this, alias);
+        _channels.Add(channel);
+        return channel;
+    }
+
+    public void Update()
+    {
+        for (var i = 0; i < _channels.Count; i++)
+        {
+            _channels[i].KeepLooping();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        for (var i = _channels.Count - 1; i >= 0; i--)
+        {
+            _channels[i].Dispose();
+        }
+
+        if (IsReady)
+        {
+            foreach (var sound in _sounds)
+            {
+                Raylib.UnloadSound(sound);
+            }
+
+            Raylib.CloseAudioDevice();
+        }
+
+        _sounds.Clear();
+    }
+
+    internal void Forget(RaylibAudioChannel channel) => _channels.Remove(channel);
+
+    private Sound SoundOf(AudioClip clip)
+    {
+        if (clip.DeviceHandle is LoadedClip loaded && loaded.Device == this)
+        {
+            return loaded.Sound;
+        }
+
+        // 16-bit PCM is what raylib takes from memory; at least one sample so the sound is valid.
+        var samples = clip.Samples;
+        var pcm = new short[Math.Max(1, samples.Length)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        }
+
+        Sound sound;
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = p,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+
+        _sounds.Add(sound);
+        clip.DeviceHandle = new LoadedClip(this, sound);
+        return sound;
+    }
+
+    private sealed record LoadedClip(RaylibAudioDevice Device, Sound Sound);
+}

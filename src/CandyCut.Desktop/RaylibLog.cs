@@ -1,0 +1,155 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using CandyCut.Engine;
+using Raylib_cs;
+
+namespace CandyCut.Desktop;
+
+/// <summary>
+/// Routes raylib's own messages: while capturing they are kept (so a failed start can be told in one
+/// line, and start-up chatter stays out of the log); otherwise warnings and errors go to the log.
+/// </summary>
+internal static unsafe class RaylibLog
+{
+    private static readonly object Gate = new();
+    private static List<string>? _captured;
+    private static Log? _target;
+    private static bool _installed;
+
+    /// <summary>Takes over raylib's messages. Formatting raylib's printf-style arguments needs the C
+    /// library, so elsewhere raylib prints its warnings itself.</summary>
+    public static void Install()
+    {
+        if (_installed)
+        {
+            return;
+        }
+
+        _installed = true;
+        if (OperatingSystem.IsLinux())
+        {
+            Raylib.SetTraceLogCallback(&OnMessage);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        }
+        else
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }
+
+    /// <summary>From now on warnings and errors are written to this log.</summary>
+    public static void Attach(Log log)
+    {
+        lock (Gate)
+        {
+            _target = log;
+        }
+    }
+
+    public static void BeginCapture()
+    {
+        lock (Gate)
+        {
+            _captured = new List<string>();
+        }
+    }
+
+    public static List<string> EndCapture()
+    {
+        lock (Gate)
+        {
+            var lines = _captured ?? new List<string>();
+            _captured = null;
+            return lines;
+        }
+    }
+
+    /// <summary>The most telling line of a failed start: the platform's own description when there is one.</summary>
+    public static string? Reason(List<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            var at = line.IndexOf("Description:", StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                return line[(at + "Description:".Length)..].Trim();
+            }
+        }
+
+        for (var i = lines.Count - 1; i >= 0; i--)
+        {
+            if (lines[i].StartsWith("WARNING", StringComparison.Ordinal) || lines[i].StartsWith("ERROR", StringComparison.Ordinal))
+            {
+                return lines[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The value after "label:" in the first captured line that has it (GL renderer and version).</summary>
+    public static string? Find(List<string> lines, string label)
+    {
+        foreach (var line in lines)
+        {
+            var at = line.IndexOf(label, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                return line[(at + label.Length)..].Trim();
+            }
+        }
+
+        return null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnMessage(int level, sbyte* format, sbyte* args)
+    {
+        try
+        {
+            var text = Format(format, args);
+            var name = level switch
+            {
+                >= (int)TraceLogLevel.Error => "ERROR",
+                (int)TraceLogLevel.Warning => "WARNING",
+                _ => "INFO",
+            };
+
+            lock (Gate)
+            {
+                if (_captured != null)
+                {
+                    _captured.Add(name + ": " + text);
+                    return;
+                }
+
+                if (level >= (int)TraceLogLevel.Warning)
+                {
+                    _target?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Info, "raylib: " + text);
+                }
+            }
+        }
+        catch
+        {
+            // An exception must not cross back into native code.
+        }
+    }
+
+    private static string Format(sbyte* format, sbyte* args)
+    {
+        // A va_list can be walked only once, so format into a buffer big enough for any raylib line.
+        const int size = 2048;
+        var buffer = stackalloc byte[size];
+        var written = vsnprintf(buffer, size, format, args);
+        if (written < 0)
+        {
+            return Marshal.PtrToStringUTF8((IntPtr)format) ?? string.Empty;
+        }
+
+        return Encoding.UTF8.GetString(buffer, Math.Min(written, size - 1));
+    }
+
+    [DllImport("libc.so.6", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
+}

@@ -1,0 +1,7 @@
+namespace CandyCut.Outcome;
+
+public enum LoseType
+{
+    TimeOver = 0,
+    Crack = 1,
+}

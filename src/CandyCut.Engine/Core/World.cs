@@ -79,6 +79,9 @@ public sealed class World
         }
     }
 
+    /// <summary>When set, it writes each frame's input in place of the host's (autoplay).</summary>
+    public IInputDriver? Driver { get; set; }
+
     /// <summary>Set by a host while its window is minimised: the world then does not step at all.</summary>
     public bool Paused { get; set; }
 
@@ -96,6 +99,12 @@ public sealed class World
 
         UiSystem.Current = Ui;
         Clock.Advance(realDelta);
+        if (Driver != null)
+        {
+            input ??= new InputFrame();
+            Driver.Drive(this, input);
+        }
+
         Input.Update(input, Clock.FrameCount);
         Ui.ProcessInput();
         RunStarts();

@@ -30,6 +30,13 @@ public sealed class InputFrame
         CancelTouches = false;
     }
 
+    /// <summary>Forgets the contacts (and the cancel flag) but keeps the keys pressed.</summary>
+    public void ClearContacts()
+    {
+        ContactCount = 0;
+        CancelTouches = false;
+    }
+
     public void AddContact(int id, Vector2 position)
     {
         if (ContactCount == MaxContacts)

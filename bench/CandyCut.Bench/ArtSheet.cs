@@ -14,6 +14,8 @@ public static class ArtSheet
         {
             UiArt.Panel.Texture, UiArt.Pill.Texture, UiArt.Coin.Texture, UiArt.Badge.Texture, UiArt.BadgeNext.Texture,
             UiArt.MarkerDone, UiArt.MarkerCurrent, UiArt.MarkerAhead,
+            UiArt.Clock.Texture, UiArt.Broken.Texture, UiArt.Ring.Texture, UiArt.RingBack.Texture, UiArt.AdIcon.Texture,
+            UiArt.Star.Texture, UiArt.StarEmpty.Texture, UiArt.Glow.Texture,
         };
         foreach (ButtonStyle style in Enum.GetValues<ButtonStyle>())
         {

@@ -33,6 +33,14 @@ public static class UiArt
     private static readonly Lazy<Texture> MarkerDoneLazy = new(() => SkiaArt.Render("marker-done", 128, 128, c => DrawMarker(c, MarkerLook.Done)));
     private static readonly Lazy<Texture> MarkerCurrentLazy = new(() => SkiaArt.Render("marker-current", 128, 128, c => DrawMarker(c, MarkerLook.Current)));
     private static readonly Lazy<Texture> MarkerAheadLazy = new(() => SkiaArt.Render("marker-ahead", 128, 128, c => DrawMarker(c, MarkerLook.Ahead)));
+    private static readonly Lazy<Sprite> ClockLazy = new(() => new Sprite(SkiaArt.Render("ui-clock", 256, 256, DrawClock)));
+    private static readonly Lazy<Sprite> BrokenLazy = new(() => new Sprite(SkiaArt.Render("ui-broken", 256, 256, DrawBroken)));
+    private static readonly Lazy<Sprite> RingLazy = new(() => new Sprite(SkiaArt.Render("ui-ring", 256, 256, DrawRing)));
+    private static readonly Lazy<Sprite> RingBackLazy = new(() => new Sprite(SkiaArt.Render("ui-ring-back", 256, 256, DrawRingBack)));
+    private static readonly Lazy<Sprite> AdIconLazy = new(() => new Sprite(SkiaArt.Render("ui-ad-icon", 96, 96, DrawAdIcon)));
+    private static readonly Lazy<Sprite> StarLazy = new(() => new Sprite(SkiaArt.Render("ui-star", 160, 160, c => DrawStar(c, true))));
+    private static readonly Lazy<Sprite> StarEmptyLazy = new(() => new Sprite(SkiaArt.Render("ui-star-empty", 160, 160, c => DrawStar(c, false))));
+    private static readonly Lazy<Sprite> GlowLazy = new(() => new Sprite(SkiaArt.Render("ui-glow", 256, 256, DrawGlow)));
     private static readonly Dictionary<(ButtonStyle, int), Sprite> Buttons = new();
 
     private enum MarkerLook
@@ -59,6 +67,27 @@ public static class UiArt
     public static Texture MarkerCurrent => MarkerCurrentLazy.Value;
 
     public static Texture MarkerAhead => MarkerAheadLazy.Value;
+
+    /// <summary>A clock running out, for a lost try by time.</summary>
+    public static Sprite Clock => ClockLazy.Value;
+
+    /// <summary>A cracked candy, for a lost try by a crack.</summary>
+    public static Sprite Broken => BrokenLazy.Value;
+
+    /// <summary>The countdown ring (drawn radially filled) and its faint track.</summary>
+    public static Sprite Ring => RingLazy.Value;
+
+    public static Sprite RingBack => RingBackLazy.Value;
+
+    /// <summary>The small "watch a video" mark on buttons that show an advert.</summary>
+    public static Sprite AdIcon => AdIconLazy.Value;
+
+    public static Sprite Star => StarLazy.Value;
+
+    public static Sprite StarEmpty => StarEmptyLazy.Value;
+
+    /// <summary>Soft rays behind a reward.</summary>
+    public static Sprite Glow => GlowLazy.Value;
 
     public static Sprite Button(ButtonStyle style) => ButtonSprite(style, 0);
 
@@ -200,6 +229,131 @@ public static class UiArt
             path.LineTo(107, 88);
             c.DrawPath(path, tick);
         }
+    }
+
+    private static void DrawClock(SKCanvas c)
+    {
+        using var shadow = SkiaArt.Shadow(new SKColor(60, 20, 0, 90), 8f);
+        c.DrawCircle(128, 136, 100, shadow);
+        using var rim = SkiaArt.Fill(Palette.Sk(0xE8477E));
+        c.DrawCircle(128, 128, 104, rim);
+        using var face = SkiaArt.Fill(Palette.Sk(0xFFF7EE));
+        c.DrawCircle(128, 128, 86, face);
+        using var late = SkiaArt.Fill(Palette.Sk(0xFFC2D5));
+        using var wedge = new SKPath();
+        wedge.MoveTo(128, 128);
+        wedge.ArcTo(new SKRect(42, 42, 214, 214), -90, 300, false);
+        wedge.Close();
+        c.DrawPath(wedge, late);
+        using var ticks = SkiaArt.Stroke(Palette.Sk(0x8A5A44), 8f);
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.PI / 6f;
+            c.DrawLine(128 + MathF.Cos(a) * 70, 128 + MathF.Sin(a) * 70, 128 + MathF.Cos(a) * 80, 128 + MathF.Sin(a) * 80, ticks);
+        }
+
+        using var hand = SkiaArt.Stroke(Palette.Sk(0x5A3426), 12f);
+        c.DrawLine(128, 128, 128, 62, hand);
+        c.DrawLine(128, 128, 170, 150, hand);
+        using var dot = SkiaArt.Fill(Palette.Sk(0x5A3426));
+        c.DrawCircle(128, 128, 12, dot);
+        using var bell = SkiaArt.Fill(Palette.Sk(0xE8477E));
+        c.DrawRoundRect(new SKRect(108, 8, 148, 30), 8, 8, bell);
+    }
+
+    private static void DrawBroken(SKCanvas c)
+    {
+        using var shadow = SkiaArt.Shadow(new SKColor(60, 20, 0, 90), 8f);
+        c.DrawCircle(128, 136, 100, shadow);
+        using var disc = new SKPaint { IsAntialias = true };
+        disc.Shader = SKShader.CreateRadialGradient(new SKPoint(100, 96), 150, new[] { Palette.Sk(0xFFD98A), Palette.Sk(0xE9A23B) }, SKShaderTileMode.Clamp);
+        c.DrawCircle(128, 128, 100, disc);
+        using var crack = SkiaArt.Stroke(Palette.Sk(0x7A4A1A), 7f);
+        using var path = new SKPath();
+        path.MoveTo(70, 40);
+        path.LineTo(112, 100);
+        path.LineTo(96, 138);
+        path.LineTo(140, 176);
+        path.LineTo(132, 226);
+        path.MoveTo(112, 100);
+        path.LineTo(170, 92);
+        path.LineTo(206, 70);
+        path.MoveTo(96, 138);
+        path.LineTo(44, 150);
+        path.MoveTo(140, 176);
+        path.LineTo(196, 170);
+        c.DrawPath(path, crack);
+        using var shine = SkiaArt.Fill(new SKColor(255, 255, 255, 80));
+        c.DrawOval(new SKRect(60, 48, 150, 92), shine);
+    }
+
+    private static void DrawRing(SKCanvas c)
+    {
+        using var ring = SkiaArt.Stroke(Palette.Sk(0x34B98A), 26f);
+        ring.StrokeCap = SKStrokeCap.Butt;
+        c.DrawCircle(128, 128, 110, ring);
+    }
+
+    private static void DrawRingBack(SKCanvas c)
+    {
+        using var ring = SkiaArt.Stroke(new SKColor(90, 52, 38, 50), 26f);
+        c.DrawCircle(128, 128, 110, ring);
+    }
+
+    private static void DrawAdIcon(SKCanvas c)
+    {
+        using var back = SkiaArt.Fill(new SKColor(255, 255, 255, 235));
+        c.DrawRoundRect(new SKRect(6, 14, 90, 82), 18, 18, back);
+        using var play = SkiaArt.Fill(Palette.Sk(0xE8477E));
+        using var tri = new SKPath();
+        tri.MoveTo(38, 30);
+        tri.LineTo(66, 48);
+        tri.LineTo(38, 66);
+        tri.Close();
+        c.DrawPath(tri, play);
+    }
+
+    private static void DrawStar(SKCanvas c, bool filled)
+    {
+        using var path = StarPath(80, 84, 72, 32, 5);
+        if (filled)
+        {
+            using var shadow = SkiaArt.Shadow(new SKColor(120, 60, 0, 110), 5f);
+            using var shadowPath = StarPath(80, 90, 70, 31, 5);
+            c.DrawPath(shadowPath, shadow);
+            using var fill = new SKPaint { IsAntialias = true };
+            fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 12), new SKPoint(0, 150), new[] { Palette.Sk(0xFFE58A), Palette.Sk(0xF6A91B) }, SKShaderTileMode.Clamp);
+            c.DrawPath(path, fill);
+            using var edge = SkiaArt.Stroke(Palette.Sk(0xD88A0E), 5f);
+            c.DrawPath(path, edge);
+        }
+        else
+        {
+            using var fill = SkiaArt.Fill(new SKColor(90, 52, 38, 45));
+            c.DrawPath(path, fill);
+            using var edge = SkiaArt.Stroke(new SKColor(90, 52, 38, 90), 5f);
+            c.DrawPath(path, edge);
+        }
+    }
+
+    private static void DrawGlow(SKCanvas c)
+    {
+        using var rays = SkiaArt.Fill(new SKColor(255, 236, 170, 120));
+        for (var i = 0; i < 12; i++)
+        {
+            using var ray = new SKPath();
+            var a0 = i * MathF.PI / 6f;
+            var a1 = a0 + MathF.PI / 14f;
+            ray.MoveTo(128, 128);
+            ray.LineTo(128 + MathF.Cos(a0) * 128, 128 + MathF.Sin(a0) * 128);
+            ray.LineTo(128 + MathF.Cos(a1) * 128, 128 + MathF.Sin(a1) * 128);
+            ray.Close();
+            c.DrawPath(ray, rays);
+        }
+
+        using var core = new SKPaint { IsAntialias = true };
+        core.Shader = SKShader.CreateRadialGradient(new SKPoint(128, 128), 90, new[] { new SKColor(255, 246, 210, 220), new SKColor(255, 246, 210, 0) }, SKShaderTileMode.Clamp);
+        c.DrawCircle(128, 128, 90, core);
     }
 
     public static SKPath StarPath(float cx, float cy, float outer, float inner, int points)

@@ -119,7 +119,10 @@ public class LifecycleTests
     {
         var host = HostWith(scene => scene.Add("Level").Add(new HookRecorder(_journal, "level")));
         host.Load(0);
-        host.World.Spawn(new Node("Spawned"));
+        var late = new Node("Late");
+        late.Add(new HookRecorder(_journal, "late"));
+        host.World.ActiveScene!.Add(late);
+        Assert.Contains("late:created", _journal);
         host.World.MarkPersistent(host.World.ActiveScene!.Find("Level")!);
         host.Step();
 

@@ -33,7 +33,7 @@ public sealed class World
         Physics = new TriggerSystem(this);
         Ui = new UiSystem(this);
         Drawing = new DrawSystem(this);
-        _persistent = new Scene(-1, "Persistent") { IsLoaded = true };
+        _persistent = new Scene(-1, "Persistent") { IsLoaded = true, World = this };
     }
 
     public Log Log { get; }
@@ -272,6 +272,7 @@ public sealed class World
 
         var built = Scenes.Build(buildIndex);
         built.IsLoaded = true;
+        built.World = this;
         _loaded.Add(built);
         if (mode == LoadSceneMode.Single || ActiveScene == null)
         {
@@ -368,6 +369,16 @@ public sealed class World
 
         var scene = ActiveScene ?? throw new InvalidOperationException("No scene is loaded to instantiate into.");
         scene.Add(root);
+        BringAliveAsRoot(root);
+    }
+
+    internal void BringAliveAsRoot(Node root)
+    {
+        if (root.World != null)
+        {
+            return;
+        }
+
         root.SetWorldRecursive(this);
         RegisterTree(root);
         Awaken(root);

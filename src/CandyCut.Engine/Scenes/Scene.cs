@@ -17,9 +17,12 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>The world that loaded this scene; null while it is being built.</summary>
+    internal World? World { get; set; }
+
     public IReadOnlyList<Node> Roots => _roots;
 
-    /// <summary>Adds a root node (used by scene builders).</summary>
+    /// <summary>Adds a root node: while building, to the scene to come; in a loaded scene, it comes alive at once.</summary>
     public Node Add(Node root)
     {
         if (root.Parent != null)
@@ -27,7 +30,7 @@ public sealed class Scene
             throw new InvalidOperationException("Only a node without a parent can be a scene root.");
         }
 
-        if (root.Scene == this)
+        if (root.Scene == this && _roots.Contains(root))
         {
             return root;
         }
@@ -35,6 +38,11 @@ public sealed class Scene
         root.Scene?.RemoveRoot(root);
         root.SetSceneRecursive(this);
         _roots.Add(root);
+        if (World != null && IsLoaded && root.World == null)
+        {
+            World.BringAliveAsRoot(root);
+        }
+
         return root;
     }
 

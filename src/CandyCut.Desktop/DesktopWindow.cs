@@ -63,13 +63,14 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            return "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+            return null;
         }
 
-        return null;
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)"
+            : "no X display to open the window on (DISPLAY is not set; the window needs X11 or XWayland)";
     }
 
     /// <summary>Opens the window, or returns null with a one-line reason. Only one window is open at a time.</summary>
@@ -79,6 +80,16 @@ public sealed class DesktopWindow : IDisposable
         if (problem.Length > 0)
         {
             return null;
+        }
+
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var unreachable = X11Probe.Check();
+            if (unreachable != null)
+            {
+                problem = "cannot open a window: " + unreachable;
+                return null;
+            }
         }
 
         RaylibLog.Install();

@@ -24,6 +24,7 @@ public sealed class DesktopWindow : IDisposable
 
     private readonly Log _log;
     private readonly ButtonLatch _mouse = new();
+    private readonly X11QuickClicks? _quickClicks = X11QuickClicks.TryStart();
     private readonly int[] _keys = new int[16];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private int _keyCount;
@@ -198,6 +199,7 @@ public sealed class DesktopWindow : IDisposable
         }
 
         _disposed = true;
+        _quickClicks?.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -209,11 +211,8 @@ public sealed class DesktopWindow : IDisposable
 
     private void Sample()
     {
-        _mouse.Sample(
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left),
-            Raylib.GetMousePosition());
+        var quick = _quickClicks?.Read(Raylib.IsCursorOnScreen()) ?? 0;
+        _mouse.Sample(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), quick);
 
         // raylib keeps the keys pressed during one poll only, so collect them after every poll.
         int key;

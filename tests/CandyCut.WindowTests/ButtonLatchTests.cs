@@ -6,8 +6,9 @@ namespace CandyCut.WindowTests;
 
 /// <summary>
 /// The mouse button as the game's first finger, through the engine's own touch phases. Each string is
-/// one frame: the event polls before it ('d' the button seen down, 'u' seen up) and '!' for the window
-/// losing the touch (focus lost, minimised).
+/// one frame: the event polls before it ('d' the button seen down, 'u' seen up, 'm' moved, '.' nothing
+/// new; 'q' nothing new but the raw events saw a whole click, 'D' down and the raw events saw a whole
+/// click) and '!' for the window losing the touch (focus lost, minimised).
 /// </summary>
 public class ButtonLatchTests
 {
@@ -18,6 +19,10 @@ public class ButtonLatchTests
         { "up and down again between two frames", new[] { "d", "ud", "", "u", "" }, new[] { "Began", "Ended", "Began", "Ended", "-" } },
         { "lost mid-drag, still held", new[] { "d", "!", "", "u", "d", "" }, new[] { "Began", "Cancelled", "-", "-", "Began", "Stationary" } },
         { "lost while up", new[] { "!", "d", "u" }, new[] { "-", "Began", "Ended" } },
+        { "click too quick for any poll", new[] { "q.", "", "" }, new[] { "Began", "Ended", "-" } },
+        { "too quick, known one frame later", new[] { "q", ".", "" }, new[] { "-", "Began", "Ended" } },
+        { "quick, but seen by the polls too", new[] { "Du", "", "" }, new[] { "Began", "Ended", "-" } },
+        { "quick, seen by the next polls", new[] { "q", "du", "", "" }, new[] { "-", "Began", "Ended", "-" } },
     };
 
     [Theory]
@@ -54,16 +59,19 @@ public class ButtonLatchTests
                 position = new Vector2(++polls * 10f, 0f);
                 switch (c)
                 {
-                    case 'd':
-                        latch.Sample(true, !down, false, position);
+                    case 'd' or 'D':
                         down = true;
+                        latch.Sample(true, position, c == 'D' ? 1 : 0);
                         break;
                     case 'u':
-                        latch.Sample(false, false, down, position);
                         down = false;
+                        latch.Sample(false, position);
                         break;
-                    case 'm':
-                        latch.Sample(down, false, false, position);
+                    case 'm' or '.':
+                        latch.Sample(down, position);
+                        break;
+                    case 'q':
+                        latch.Sample(down, position, 1);
                         break;
                     case '!':
                         input.CancelTouches = latch.Cancel();

@@ -35,6 +35,7 @@ public sealed class DesktopWindow : IDisposable
     private int _seenWidth;
     private int _seenHeight;
     private double _sizeChangedAt;
+    private bool _closeRequested;
     private bool _disposed;
 
     private DesktopWindow(Log log)
@@ -54,7 +55,7 @@ public sealed class DesktopWindow : IDisposable
     public bool IsFocused => Raylib.IsWindowFocused();
 
     /// <summary>The player closed the window.</summary>
-    public bool ShouldClose => Raylib.WindowShouldClose();
+    public bool ShouldClose => _closeRequested;
 
     /// <summary>Why no window can be opened at all, found before trying: null when a display is there.</summary>
     public static string? FindDisplayProblem()
@@ -211,6 +212,9 @@ public sealed class DesktopWindow : IDisposable
 
     private void Sample()
     {
+        // raylib clears the close request at its next poll, and there are several polls a frame.
+        _closeRequested |= Raylib.WindowShouldClose();
+
         var quick = _quickClicks?.Read(Raylib.IsCursorOnScreen()) ?? 0;
         _mouse.Sample(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), quick);
 

@@ -213,6 +213,9 @@ public sealed class ProgramSession : IDisposable
         Thread.Sleep(StepDelay);
     }
 
+    /// <summary>Clicks the window's close button, as far as the program can tell.</summary>
+    public void RequestClose() => WindowManagerStandIn.RequestClose(Display, ulong.Parse(WindowId, CultureInfo.InvariantCulture));
+
     /// <summary>Gives the window the keyboard (there is no manager to do it on a click).</summary>
     public void Focus() => Xdotool("windowfocus", "--sync", WindowId);
 

@@ -42,6 +42,15 @@ public class ProgramWindowTests
     }
 
     [Fact]
+    public void Closing_the_window_ends_it_with_exit_code_0()
+    {
+        using var session = ProgramSession.Start(_screen);
+        session.RequestClose();
+        Assert.Equal(0, session.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Contains("Closing: window closed", session.ReadLog());
+    }
+
+    [Fact]
     public void Resizing_very_small_and_minimising_mid_drag_keep_it_running()
     {
         using var session = ProgramSession.Start(_screen);

@@ -31,10 +31,13 @@ public class ProgramWindowTests
 
         Assert.Equal(0, session.Close());
         var log = session.ReadLog();
-        foreach (var line in new[] { "CandyCut", "started", "Data folder: " + session.DataDir, "Window opened at 540x960", "Font: ", "sounds are silent", "Loading scene 0", "Closing: Escape pressed" })
+        foreach (var line in new[] { "CandyCut", "started", "Data folder: " + session.DataDir, "Window opened at 540x960", "Font: ", "Loading scene 0", "Closing: Escape pressed" })
         {
             Assert.Contains(line, log);
         }
+
+        // Whether there is a sound server here or not, one line tells.
+        Assert.True(log.Contains("Audio device ready") ^ log.Contains("sounds are silent"), log);
 
         // The terminal gets the same lines, and raylib's and ALSA's own chatter stays out of it.
         Assert.Contains("Window opened at 540x960", session.StandardError);

@@ -14,7 +14,7 @@ internal static class Tools
         if (missing.Count > 0)
         {
             throw new InvalidOperationException(
-                $"The window tests need {string.Join(", ", missing)} on the PATH, and it is not there. Install with: {InstallHint}");
+                $"The window tests cannot find {string.Join(", ", missing)} on the PATH. Install with: {InstallHint}");
         }
     }
 

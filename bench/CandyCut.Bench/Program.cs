@@ -16,10 +16,13 @@ internal static class Program
             case "profile":
                 ProfileBench.Run(output);
                 return 0;
+            case "window":
+                WindowBench.Run(output);
+                return 0;
             case "art":
                 return ArtSheet.Run(output, args.Length > 1 ? args[1] : "art.png");
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, profile, art.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, profile, window, art.");
                 return 2;
         }
     }

@@ -102,7 +102,7 @@ internal static class Program
         log.Info(end switch
         {
             LoopEnd.QuitKey => "Closing: Escape pressed",
-            LoopEnd.FrameLimit => $"Closing after {loop.FrameCount} frames",
+            LoopEnd.FrameLimit => loop.FrameCount == 1 ? "Closing after 1 frame" : $"Closing after {loop.FrameCount} frames",
             _ => "Closing: window closed",
         });
         return 0;

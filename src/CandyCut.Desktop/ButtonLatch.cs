@@ -6,7 +6,8 @@ namespace CandyCut.Desktop;
 /// Turns the mouse button, sampled after every event poll, into the contact of one game frame. Events
 /// are polled several times between two frames, so a press and release that both land between two
 /// frames still reach the game as one frame down and the next up, and a release followed by a new press
-/// ends the touch for one frame instead of merging two strokes into one.
+/// ends the touch for one frame instead of merging two strokes into one. A click too quick for any poll
+/// to see is recovered from the display's raw events.
 /// </summary>
 internal sealed class ButtonLatch
 {
@@ -17,38 +18,39 @@ internal sealed class ButtonLatch
     private bool _beginNext;
     private bool _ignoreUntilUp;
     private Vector2 _pressPosition;
+    private int _visiblePresses;
+    private int _quickClicks;
+    private int _quickClicksBase;
 
     /// <summary>Whether the game holds a touch from this button now.</summary>
     public bool IsReportedDown => _reportedDown;
 
-    /// <summary>Records the button's state after one event poll. <paramref name="pressedInPoll"/> and
-    /// <paramref name="releasedInPoll"/> say whether the poll saw the button go down or up, which tells
-    /// a click that began and ended inside one poll (a touchpad's tap) from no click at all.</summary>
-    public void Sample(bool down, bool pressedInPoll, bool releasedInPoll, Vector2 position)
+    /// <summary>Records the button's state after one event poll, with the clicks that the display's raw
+    /// events saw come and go within their last read (see <see cref="X11QuickClicks"/>).</summary>
+    public void Sample(bool down, Vector2 position, int quickClicks = 0)
     {
+        var visibleBefore = _visiblePresses;
         if (down && !_sampledDown)
         {
             _pressedSince = true;
             _pressPosition = position;
+            _visiblePresses++;
         }
         else if (!down && _sampledDown)
         {
             _releasedSince = true;
         }
-        else if (!down && releasedInPoll)
+
+        // The raw events of one read reach raylib by the next poll at the latest. A quick click that
+        // raylib has still not shown by then came and went inside one of its polls.
+        if (_quickClicks > 0 && _visiblePresses == _quickClicksBase && !down)
         {
-            // Down and up again within the poll.
-            _pressedSince = true;
-            _pressPosition = position;
-        }
-        else if (down && pressedInPoll)
-        {
-            // Up and down again within the poll: a new stroke.
-            _releasedSince = true;
             _pressedSince = true;
             _pressPosition = position;
         }
 
+        _quickClicks = quickClicks;
+        _quickClicksBase = visibleBefore;
         _sampledDown = down;
         if (!down)
         {

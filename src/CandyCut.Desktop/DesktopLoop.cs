@@ -44,14 +44,15 @@ public sealed class DesktopLoop
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>Runs until the window is closed, the quit key is pressed, or <paramref name="maxFrames"/>
-    /// frames were drawn (0: no limit).</summary>
+    /// <summary>Runs until the window is closed, the quit key is pressed, or this call has drawn
+    /// <paramref name="maxFrames"/> frames (0: no limit).</summary>
     public LoopEnd Run(long maxFrames = 0)
     {
         var nominal = TargetFps > 0 ? 1.0 / TargetFps : 1.0 / 60.0;
         var last = _window.Now - nominal;
         var deadline = _window.Now;
         var wasMinimised = false;
+        var drawn = 0L;
         while (true)
         {
             if (_window.ShouldClose)
@@ -96,7 +97,7 @@ public sealed class DesktopLoop
             _world.Render(_renderer);
             _window.EndFrame();
             FrameCount++;
-            if (maxFrames > 0 && FrameCount >= maxFrames)
+            if (maxFrames > 0 && ++drawn >= maxFrames)
             {
                 return LoopEnd.FrameLimit;
             }

@@ -24,6 +24,7 @@ public sealed class DesktopWindow : IDisposable
 
     private readonly Log _log;
     private readonly ButtonLatch _mouse = new();
+    private readonly X11QuickClicks? _quickClicks = X11QuickClicks.TryStart();
     private readonly int[] _keys = new int[16];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private int _keyCount;
@@ -34,6 +35,7 @@ public sealed class DesktopWindow : IDisposable
     private int _seenWidth;
     private int _seenHeight;
     private double _sizeChangedAt;
+    private bool _closeRequested;
     private bool _disposed;
 
     private DesktopWindow(Log log)
@@ -53,7 +55,7 @@ public sealed class DesktopWindow : IDisposable
     public bool IsFocused => Raylib.IsWindowFocused();
 
     /// <summary>The player closed the window.</summary>
-    public bool ShouldClose => Raylib.WindowShouldClose();
+    public bool ShouldClose => _closeRequested;
 
     /// <summary>Why no window can be opened at all, found before trying: null when a display is there.</summary>
     public static string? FindDisplayProblem()
@@ -63,13 +65,14 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            return "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+            return null;
         }
 
-        return null;
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set)"
+            : "no X display to open the window on (DISPLAY is not set; the window needs X11 or XWayland)";
     }
 
     /// <summary>Opens the window, or returns null with a one-line reason. Only one window is open at a time.</summary>
@@ -79,6 +82,16 @@ public sealed class DesktopWindow : IDisposable
         if (problem.Length > 0)
         {
             return null;
+        }
+
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var unreachable = X11Probe.Check();
+            if (unreachable != null)
+            {
+                problem = "cannot open a window: " + unreachable;
+                return null;
+            }
         }
 
         RaylibLog.Install();
@@ -187,6 +200,7 @@ public sealed class DesktopWindow : IDisposable
         }
 
         _disposed = true;
+        _quickClicks?.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -198,11 +212,11 @@ public sealed class DesktopWindow : IDisposable
 
     private void Sample()
     {
-        _mouse.Sample(
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left),
-            Raylib.GetMousePosition());
+        // raylib clears the close request at its next poll, and there are several polls a frame.
+        _closeRequested |= Raylib.WindowShouldClose();
+
+        var quick = _quickClicks?.Read(Raylib.IsCursorOnScreen()) ?? 0;
+        _mouse.Sample(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), quick);
 
         // raylib keeps the keys pressed during one poll only, so collect them after every poll.
         int key;

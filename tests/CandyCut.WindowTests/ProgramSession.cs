@@ -1,0 +1,361 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using SkiaSharp;
+
+namespace CandyCut.WindowTests;
+
+/// <summary>
+/// The built program running on the virtual screen with a fresh data folder, driven as a player would:
+/// real mouse and key events, screenshots taken from outside, the log file and the exit code.
+/// Points are window pixels, origin at the window's top-left.
+/// </summary>
+public sealed class ProgramSession : IDisposable
+{
+    /// <summary>At least one frame apart, so each move reaches the game as its own frame.</summary>
+    public static readonly TimeSpan StepDelay = TimeSpan.FromMilliseconds(40);
+
+    private readonly Process _process;
+    private readonly StringBuilder _stdout = new();
+    private readonly StringBuilder _stderr = new();
+    private readonly string _shots;
+    private int _shotCount;
+
+    private ProgramSession(VirtualScreen screen, IEnumerable<string> args)
+    {
+        Display = screen.Display;
+        DataDir = Path.Combine(Path.GetTempPath(), "candycut-wt-" + Guid.NewGuid().ToString("N"));
+        _shots = Path.Combine(DataDir, "shots");
+        Directory.CreateDirectory(_shots);
+
+        var info = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = DataDir,
+        };
+        info.ArgumentList.Add(BuiltProgram.Path);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(DataDir);
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        info.Environment["DISPLAY"] = Display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        _process = Process.Start(info) ?? throw new InvalidOperationException("the program did not start");
+        _process.OutputDataReceived += (_, e) => Append(_stdout, e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(_stderr, e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public string Display { get; }
+
+    public string DataDir { get; }
+
+    public string LogPath => Path.Combine(DataDir, "candycut.log");
+
+    public string WindowId { get; private set; } = string.Empty;
+
+    /// <summary>The window's place on the screen and its size.</summary>
+    public int X { get; private set; }
+
+    public int Y { get; private set; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public bool HasExited => _process.HasExited;
+
+    public string StandardError
+    {
+        get
+        {
+            lock (_stderr)
+            {
+                return _stderr.ToString();
+            }
+        }
+    }
+
+    /// <summary>Starts the program and waits for its window to show.</summary>
+    public static ProgramSession Start(VirtualScreen screen, params string[] args)
+    {
+        var session = new ProgramSession(screen, args);
+        try
+        {
+            session.FindWindow();
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+
+        return session;
+    }
+
+    public string ReadLog()
+    {
+        if (!File.Exists(LogPath))
+        {
+            return string.Empty;
+        }
+
+        using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Waits until the log has a line containing <paramref name="text"/>.</summary>
+    public bool WaitForLog(string text, TimeSpan? timeout = null)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < (timeout ?? TimeSpan.FromSeconds(10)))
+        {
+            if (ReadLog().Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            if (HasExited)
+            {
+                return ReadLog().Contains(text, StringComparison.Ordinal);
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
+    // ---- Mouse and keys -------------------------------------------------------------------------
+
+    public void MoveMouse(Vector2 point)
+    {
+        Xdotool("mousemove", Coordinate(X + point.X), Coordinate(Y + point.Y));
+        Thread.Sleep(StepDelay);
+    }
+
+    public void MouseDown()
+    {
+        Xdotool("mousedown", "1");
+        Thread.Sleep(StepDelay);
+    }
+
+    public void MouseUp()
+    {
+        Xdotool("mouseup", "1");
+        Thread.Sleep(StepDelay);
+    }
+
+    /// <summary>Presses at the first point, moves through the others a frame or more apart, then lifts
+    /// (unless <paramref name="release"/> is false).</summary>
+    public void Drag(IReadOnlyList<Vector2> points, bool release = true)
+    {
+        if (points.Count == 0)
+        {
+            return;
+        }
+
+        MoveMouse(points[0]);
+        MouseDown();
+        for (var i = 1; i < points.Count; i++)
+        {
+            MoveMouse(points[i]);
+        }
+
+        if (release)
+        {
+            MouseUp();
+        }
+    }
+
+    /// <summary>Types one key (an X key name such as "Escape") into the window.</summary>
+    public void PressKey(string key)
+    {
+        Focus();
+        Xdotool("key", key);
+        Thread.Sleep(StepDelay);
+    }
+
+    // ---- The window -----------------------------------------------------------------------------
+
+    /// <summary>Resizes the window (the virtual screen has no manager to refuse sizes under the minimum).</summary>
+    public void Resize(int width, int height)
+    {
+        Xdotool("windowsize", WindowId, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        WaitFor(() =>
+        {
+            ReadGeometry();
+            return Width == width && Height == height;
+        }, $"the window to become {width}x{height}");
+    }
+
+    public void Minimise()
+    {
+        Xdotool("windowminimize", WindowId);
+        WindowManagerStandIn.Minimise(Display, ulong.Parse(WindowId, CultureInfo.InvariantCulture));
+        Thread.Sleep(StepDelay);
+    }
+
+    public void Restore()
+    {
+        WindowManagerStandIn.Restore(Display, ulong.Parse(WindowId, CultureInfo.InvariantCulture));
+        Xdotool("windowmap", "--sync", WindowId);
+        Focus();
+        ReadGeometry();
+        Thread.Sleep(StepDelay);
+    }
+
+    /// <summary>Clicks the window's close button, as far as the program can tell.</summary>
+    public void RequestClose() => WindowManagerStandIn.RequestClose(Display, ulong.Parse(WindowId, CultureInfo.InvariantCulture));
+
+    /// <summary>Gives the window the keyboard (there is no manager to do it on a click).</summary>
+    public void Focus() => Xdotool("windowfocus", "--sync", WindowId);
+
+    // ---- Seeing ---------------------------------------------------------------------------------
+
+    /// <summary>The window as it is on the screen now.</summary>
+    public SKBitmap Screenshot()
+    {
+        var file = Path.Combine(_shots, $"shot{++_shotCount}.png");
+        Tools.Check("import", new[]
+        {
+            "-window", "root", "-crop", $"{Width}x{Height}+{X}+{Y}", "+repage", "png:" + file,
+        }, Display);
+        return SKBitmap.Decode(file) ?? throw new InvalidOperationException($"Cannot read the screenshot {file}");
+    }
+
+    /// <summary>The colour of one window pixel on the screen now.</summary>
+    public SKColor PixelAt(int x, int y)
+    {
+        using var shot = Screenshot();
+        return shot.GetPixel(x, y);
+    }
+
+    // ---- Ending ---------------------------------------------------------------------------------
+
+    /// <summary>Closes the program as a player would, with Escape, and returns its exit code.</summary>
+    public int Close()
+    {
+        PressKey("Escape");
+        return WaitForExit(TimeSpan.FromSeconds(20));
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+            throw new TimeoutException($"The program did not exit in {timeout.TotalSeconds} s. Log:\n{ReadLog()}");
+        }
+
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        _process.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void FindWindow()
+    {
+        // search --sync waits for the window; the timeout covers a program that never shows one.
+        ToolResult found;
+        try
+        {
+            found = Tools.Run("xdotool", new[] { "search", "--sync", "--onlyvisible", "--name", "^CandyCut$" }, Display, TimeSpan.FromSeconds(30));
+        }
+        catch (TimeoutException)
+        {
+            throw new InvalidOperationException($"No CandyCut window appeared. Exited: {HasExited}. Errors:\n{StandardError}\nLog:\n{ReadLog()}");
+        }
+
+        WindowId = found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim()
+            ?? throw new InvalidOperationException($"No CandyCut window found: {found}");
+        ReadGeometry();
+
+        // The first frames may still be on their way.
+        WaitFor(() => ReadLog().Contains("Loading scene", StringComparison.Ordinal), "the first scene to load");
+        Thread.Sleep(300);
+    }
+
+    private void ReadGeometry()
+    {
+        var shell = Tools.Check("xdotool", new[] { "getwindowgeometry", "--shell", WindowId }, Display);
+        foreach (var line in shell.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Split('=', 2);
+            if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            {
+                continue;
+            }
+
+            switch (parts[0])
+            {
+                case "X": X = value; break;
+                case "Y": Y = value; break;
+                case "WIDTH": Width = value; break;
+                case "HEIGHT": Height = value; break;
+            }
+        }
+    }
+
+    private void WaitFor(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(15))
+            {
+                throw new TimeoutException($"Waited in vain for {what}. Errors:\n{StandardError}\nLog:\n{ReadLog()}");
+            }
+
+            Thread.Sleep(50);
+        }
+    }
+
+    private void Xdotool(params string[] args) => Tools.Check("xdotool", args, Display);
+
+    private static string Coordinate(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
+
+    private static void Append(StringBuilder into, string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+
+        lock (into)
+        {
+            into.AppendLine(line);
+        }
+    }
+}

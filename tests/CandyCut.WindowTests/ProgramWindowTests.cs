@@ -1,0 +1,103 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace CandyCut.WindowTests;
+
+/// <summary>The real program in a real window: starting, closing, and surviving what a desktop does to a window.</summary>
+[Collection(VirtualScreenCollection.Name)]
+public class ProgramWindowTests
+{
+    // The engine's colour for the bars around the portrait view.
+    private static readonly SKColor Bars = new(0x14, 0x10, 0x18);
+
+    private readonly VirtualScreen _screen;
+
+    public ProgramWindowTests(VirtualScreen screen)
+    {
+        _screen = screen;
+    }
+
+    [Fact]
+    public void Escape_closes_it_with_exit_code_0_after_logging_its_start()
+    {
+        using var session = ProgramSession.Start(_screen);
+        Assert.Equal((540, 960), (session.Width, session.Height));
+
+        // Something was drawn: a blank or black window has one colour.
+        using (var shot = session.Screenshot())
+        {
+            Assert.True(DistinctColours(shot) > 8, "the window shows no picture");
+        }
+
+        Assert.Equal(0, session.Close());
+        var log = session.ReadLog();
+        foreach (var line in new[] { "CandyCut", "started", "Data folder: " + session.DataDir, "Window opened at 540x960", "Font: ", "Loading scene 0", "Closing: Escape pressed" })
+        {
+            Assert.Contains(line, log);
+        }
+
+        // Whether there is a sound server here or not, one line tells.
+        Assert.True(log.Contains("Audio device ready") ^ log.Contains("sounds are silent"), log);
+
+        // The terminal gets the same lines, and raylib's and ALSA's own chatter stays out of it.
+        Assert.Contains("Window opened at 540x960", session.StandardError);
+        Assert.DoesNotContain("ALSA lib", session.StandardError);
+    }
+
+    [Fact]
+    public void Closing_the_window_ends_it_with_exit_code_0()
+    {
+        using var session = ProgramSession.Start(_screen);
+        session.RequestClose();
+        Assert.Equal(0, session.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Contains("Closing: window closed", session.ReadLog());
+    }
+
+    [Fact]
+    public void Resizing_very_small_and_minimising_mid_drag_keep_it_running()
+    {
+        using var session = ProgramSession.Start(_screen);
+        var centre = new Vector2(270f, 480f);
+        session.Drag(new[] { centre, centre + new Vector2(30f, 0f), centre + new Vector2(60f, 20f) }, release: false);
+
+        // Wider than the portrait view: bars at the sides, the view between them.
+        session.Resize(200, 150);
+        Assert.True(session.WaitForLog("Window resized to 200x150"), session.ReadLog());
+        session.MoveMouse(new Vector2(100f, 75f));
+        Assert.Equal(Bars, session.PixelAt(4, 75));
+        Assert.Equal(Bars, session.PixelAt(195, 75));
+        Assert.NotEqual(Bars, session.PixelAt(100, 75));
+
+        session.Minimise();
+        Assert.True(session.WaitForLog("Window minimised"), session.ReadLog());
+        Assert.True(session.WaitForLog("Touch cancelled"), session.ReadLog());
+        Thread.Sleep(300);
+        session.Restore();
+        Assert.True(session.WaitForLog("Window restored"), session.ReadLog());
+
+        // Still held from before: it must not start a touch, and lifting it ends nothing.
+        session.MoveMouse(new Vector2(120f, 80f));
+        session.MouseUp();
+        session.Resize(540, 960);
+        Assert.True(session.WaitForLog("Window resized to 540x960"), session.ReadLog());
+        session.Drag(new[] { centre, centre - new Vector2(40f, 40f) });
+
+        Assert.False(session.HasExited, session.StandardError);
+        Assert.Equal(0, session.Close());
+        Assert.DoesNotContain("[ERROR]", session.ReadLog());
+    }
+
+    private static int DistinctColours(SKBitmap shot)
+    {
+        var seen = new HashSet<uint>();
+        for (var y = 0; y < shot.Height; y += 3)
+        {
+            for (var x = 0; x < shot.Width; x += 3)
+            {
+                seen.Add((uint)shot.GetPixel(x, y));
+            }
+        }
+
+        return seen.Count;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace CandyCut.WindowTests;
+
+/// <summary>An Xvfb screen for the window tests, with no window manager. One for the whole run.</summary>
+public sealed class VirtualScreen : IDisposable
+{
+    private readonly Process _server;
+    private readonly string _folder;
+
+    public VirtualScreen()
+    {
+        Tools.Require("Xvfb", "xdotool", "import", "bash");
+        _folder = Path.Combine(Path.GetTempPath(), "candycut-xvfb-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        var numberFile = Path.Combine(_folder, "display");
+
+        // Xvfb writes the display number it took to fd 3 once it is ready to take clients.
+        var info = new ProcessStartInfo("bash")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add("exec Xvfb -displayfd 3 -screen 0 1024x1024x24 -nolisten tcp 3>\"$1\"");
+        info.ArgumentList.Add("xvfb");
+        info.ArgumentList.Add(numberFile);
+        _server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
+        _server.ErrorDataReceived += static (_, _) => { };
+        _server.OutputDataReceived += static (_, _) => { };
+        _server.BeginErrorReadLine();
+        _server.BeginOutputReadLine();
+
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var text = File.Exists(numberFile) ? File.ReadAllText(numberFile) : string.Empty;
+            if (text.EndsWith('\n'))
+            {
+                Display = ":" + text.Trim();
+                break;
+            }
+
+            if (_server.HasExited || watch.Elapsed > TimeSpan.FromSeconds(15))
+            {
+                Dispose();
+                throw new InvalidOperationException("Xvfb did not report a display number");
+            }
+
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>The DISPLAY value of the screen, such as ":1".</summary>
+    public string Display { get; } = string.Empty;
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_server.HasExited)
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        _server.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -11,7 +11,8 @@ public interface IRenderer
     /// <summary>Clears the whole window.</summary>
     void Clear(Color color);
 
-    /// <summary>Draws a triangle list (three vertices a triangle). A null texture draws plain colour.</summary>
+    /// <summary>Draws a triangle list (three vertices a triangle) of either winding: nothing is culled.
+    /// A null texture draws plain colour.</summary>
     void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices);
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>

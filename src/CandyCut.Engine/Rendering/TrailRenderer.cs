@@ -122,57 +122,57 @@ public sealed class TrailRenderer : Renderer
             return;
         }
 
+        // One ribbon per stroke: neighbouring quads share their edge, so a see-through trail never
+        // shows darker seams where pieces overlap.
         var now = World.Clock.TimeExact;
         var ppu = context.Camera!.PixelsPerUnit;
-        for (var i = 1; i < _count; i++)
+        var uv = Vector2.Zero;
+        var havePrevious = false;
+        Vector2 prevLeft = default, prevRight = default;
+        Color prevColor = default;
+        for (var i = 0; i < _count; i++)
         {
-            var a = _points[(_head + i - 1) % _points.Length];
-            var b = _points[(_head + i) % _points.Length];
-            if (b.StartsStroke)
+            var p = _points[(_head + i) % _points.Length];
+            if (p.StartsStroke)
             {
-                continue;
+                havePrevious = false;
             }
 
-            var ka = Math.Clamp((float)((now - a.Time) / Lifetime), 0f, 1f);
-            var kb = Math.Clamp((float)((now - b.Time) / Lifetime), 0f, 1f);
-            var wa = (StartWidth + (EndWidth - StartWidth) * ka) * 0.5f * ppu;
-            var wb = (StartWidth + (EndWidth - StartWidth) * kb) * 0.5f * ppu;
-            var sa = context.WorldToScreen(a.Position);
-            var sb = context.WorldToScreen(b.Position);
-            var dir = sb - sa;
+            var hasNext = i + 1 < _count && !_points[(_head + i + 1) % _points.Length].StartsStroke;
+            var screen = context.WorldToScreen(p.Position);
+            var dir = Vector2.Zero;
+            if (hasNext)
+            {
+                dir += context.WorldToScreen(_points[(_head + i + 1) % _points.Length].Position) - screen;
+            }
+
+            if (havePrevious)
+            {
+                dir += screen - context.WorldToScreen(_points[(_head + i - 1) % _points.Length].Position);
+            }
+
             var len = dir.Length();
             if (len < 1e-4f)
             {
                 continue;
             }
 
-            var n = new Vector2(-dir.Y, dir.X) / len;
-            var ca = Color.Lerp(StartColor, EndColor, ka);
-            var cb = Color.Lerp(StartColor, EndColor, kb);
-            var uv = Vector2.Zero;
-            var v0 = new Vertex(sa + n * wa, uv, ca);
-            var v1 = new Vertex(sa - n * wa, uv, ca);
-            var v2 = new Vertex(sb - n * wb, uv, cb);
-            var v3 = new Vertex(sb + n * wb, uv, cb);
-            context.Triangle(null, v0, v1, v2);
-            context.Triangle(null, v0, v2, v3);
+            var k = Math.Clamp((float)((now - p.Time) / Lifetime), 0f, 1f);
+            var half = (StartWidth + (EndWidth - StartWidth) * k) * 0.5f * ppu;
+            var normal = new Vector2(-dir.Y, dir.X) / len * half;
+            var left = screen + normal;
+            var right = screen - normal;
+            var color = Color.Lerp(StartColor, EndColor, k);
+            if (havePrevious)
+            {
+                context.Triangle(null, new Vertex(prevLeft, uv, prevColor), new Vertex(prevRight, uv, prevColor), new Vertex(right, uv, color));
+                context.Triangle(null, new Vertex(prevLeft, uv, prevColor), new Vertex(right, uv, color), new Vertex(left, uv, color));
+            }
 
-            // A round joint keeps sharp turns from showing gaps.
-            Disc(context, sb, wb, cb);
-        }
-    }
-
-    private static void Disc(RenderContext context, Vector2 c, float r, Color color)
-    {
-        const int segments = 8;
-        var uv = Vector2.Zero;
-        var prev = c + new Vector2(r, 0f);
-        for (var s = 1; s <= segments; s++)
-        {
-            var angle = s * (MathF.PI * 2f / segments);
-            var next = c + new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
-            context.Triangle(null, new Vertex(c, uv, color), new Vertex(prev, uv, color), new Vertex(next, uv, color));
-            prev = next;
+            prevLeft = left;
+            prevRight = right;
+            prevColor = color;
+            havePrevious = true;
         }
     }
 }

@@ -1,3 +1,4 @@
+using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Desktop;
 using CandyCut.Engine;
@@ -10,6 +11,7 @@ internal static class Program
     private const int ExitUsage = 1;
     private const int ExitNoDisplay = 2;
     private const int ExitFailure = 3;
+    private const int ExitAlreadyRunning = 4;
 
     private static int Main(string[] args)
     {
@@ -35,9 +37,18 @@ internal static class Program
 
         string dataDir;
         FileSink file;
+        SingleInstanceLock? folderLock;
         try
         {
             dataDir = DataFolder.Ensure(options.DataDir ?? DataFolder.Resolve());
+
+            // One copy owns the folder; a second one leaves everything in it as it is.
+            if (!SingleInstanceLock.TryAcquire(dataDir, out folderLock, out var lockFailure))
+            {
+                Console.Error.WriteLine($"candycut: {lockFailure}");
+                return ExitAlreadyRunning;
+            }
+
             file = new FileSink(Path.Combine(dataDir, "candycut.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -46,6 +57,7 @@ internal static class Program
             return ExitFailure;
         }
 
+        using (folderLock)
         using (file)
         {
             // Until the window is open the terminal gets nothing but a failure's one line, so the
@@ -93,9 +105,22 @@ internal static class Program
         using var renderer = new RaylibRenderer(log);
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);
-        GameScenes.Register(world);
-        world.LoadScene(0);
-        log.Info($"Loading scene 0 ({world.Scenes.NameOf(0)})");
+        GameScenes.Register(world, options.Biscuit);
+        var start = GameScenes.Find(options.Scene);
+        if (start == null)
+        {
+            log.Error($"No scene called '{options.Scene}'; starting the game.");
+            start = GameScenes.First;
+        }
+
+        world.LoadScene(start.Value);
+        log.Info($"Loading scene {start.Value} ({world.Scenes.NameOf(start.Value)})");
+        if (options.Autoplay != null)
+        {
+            var mode = options.Autoplay switch { "crack" => AutoplayMode.Crack, "timeout" => AutoplayMode.TimeOut, _ => AutoplayMode.Win };
+            world.Driver = new AutoPlayer(mode);
+            log.Info($"Autoplay: {mode}");
+        }
 
         var loop = new DesktopLoop(window, world, renderer);
         var end = loop.Run(options.Frames);

@@ -12,6 +12,9 @@ internal sealed class ProgramOptions
                            (default: $XDG_DATA_HOME/candycut or ~/.local/share/candycut)
           --frames N       quit after drawing N frames (for tests and measurements)
           --size WxH       open the window at W by H pixels (default 540x960)
+          --scene NAME     start in another scene: game (the default), demo or bench
+          --biscuit NAME   the shape the cutting bench plays (apple, star, umbrella ...)
+          --autoplay[=HOW] let the game play itself: win (the default), crack or timeout
           --help           show this text
 
         """;
@@ -25,6 +28,15 @@ internal sealed class ProgramOptions
     public int Height { get; private set; } = 960;
 
     public bool Help { get; private set; }
+
+    public string Scene { get; private set; } = "game";
+
+    public string? Biscuit { get; private set; }
+
+    public string? Autoplay { get; private set; }
+
+    /// <summary>Options that belong to a service of the game (adverts: <c>--ads-…</c>), passed on as given.</summary>
+    public List<string> ServiceOptions { get; } = new();
 
     /// <summary>Reads the arguments; on a mistake returns false with a one-line reason.</summary>
     public static bool TryParse(string[] args, out ProgramOptions options, out string error)
@@ -83,6 +95,43 @@ internal sealed class ProgramOptions
 
                     options.Width = width;
                     options.Height = height;
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Scene = value!.ToLowerInvariant();
+                    break;
+                case "--biscuit":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Biscuit = value;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = (value ?? "win").ToLowerInvariant();
+                    if (options.Autoplay is not ("win" or "crack" or "timeout"))
+                    {
+                        error = $"--autoplay takes win, crack or timeout, not '{value}'";
+                        return false;
+                    }
+
+                    break;
+                case var service when service.StartsWith("--ads-", StringComparison.Ordinal):
+                    options.ServiceOptions.Add(service);
+                    if (value != null)
+                    {
+                        options.ServiceOptions.Add(value);
+                    }
+                    else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        options.ServiceOptions.Add(args[++i]);
+                    }
+
                     break;
                 default:
                     error = $"unknown option '{args[i]}'";

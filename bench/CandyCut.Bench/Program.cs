@@ -1,7 +1,7 @@
 namespace CandyCut.Bench;
 
 /// <summary>
-/// Measurements, not tests: each prints one line per figure. Usage: candycut-bench [frame|all] ...
+/// Measurements, not tests: each prints one line per figure. Usage: candycut-bench [frame|art|cutting-art] ...
 /// </summary>
 internal static class Program
 {
@@ -15,8 +15,10 @@ internal static class Program
                 return FrameBench.Run(output);
             case "art":
                 return ArtSheet.Run(output, args.Length > 1 ? args[1] : "art.png");
+            case "cutting-art":
+                return CuttingArtSheet.Run(output, args.Length > 1 ? args[1] : "cutting-art", args.Length > 2 ? args[2] : null);
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, art.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, art, cutting-art.");
                 return 2;
         }
     }

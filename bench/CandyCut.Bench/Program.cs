@@ -1,7 +1,8 @@
 namespace CandyCut.Bench;
 
 /// <summary>
-/// Measurements, not tests: each prints one line per figure. Usage: CandyCut.Bench [frame|profile|art] ...
+/// Measurements, not tests: each prints one line per figure.
+/// Usage: CandyCut.Bench [frame|profile|window|art|cutting-art] ...
 /// </summary>
 internal static class Program
 {
@@ -21,8 +22,10 @@ internal static class Program
                 return 0;
             case "art":
                 return ArtSheet.Run(output, args.Length > 1 ? args[1] : "art.png");
+            case "cutting-art":
+                return CuttingArtSheet.Run(output, args.Length > 1 ? args[1] : "cutting-art", args.Length > 2 ? args[2] : null);
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, profile, window, art.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, profile, window, art, cutting-art.");
                 return 2;
         }
     }

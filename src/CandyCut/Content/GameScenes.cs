@@ -1,5 +1,10 @@
+using CandyCut.Content.Art;
+using CandyCut.Content.Bench;
 using CandyCut.Content.Demo;
+using CandyCut.Content.Templates;
+using CandyCut.Cutting;
 using CandyCut.Engine;
+using CandyCut.Levels;
 
 namespace CandyCut.Content;
 
@@ -11,10 +16,35 @@ public static class GameScenes
     /// <summary>The engine demo, kept for trying the engine on its own.</summary>
     public const int Demo = 90;
 
+    /// <summary>One cut on its own, with the shape chosen on the command line.</summary>
+    public const int Bench = 91;
+
     public static void Register(World world, string? benchBiscuit = null)
     {
-        world.Scenes.Register(First, DemoScene.Name, DemoScene.Build);
+        var bench = BenchSetup(benchBiscuit, world.Log);
+        world.Scenes.Register(First, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, bench));
         world.Scenes.Register(Demo, DemoScene.Name, DemoScene.Build);
+        world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, bench));
+    }
+
+    /// <summary>The cutting bench's set-up: the named shape (apple when none or an unknown one is named) at Normal.</summary>
+    public static CuttingBenchSetup BenchSetup(string? biscuit, Log log)
+    {
+        var type = BiscuitType.Apple;
+        if (biscuit != null && !Enum.TryParse(biscuit, ignoreCase: true, out type))
+        {
+            log.Error($"No biscuit called '{biscuit}'; the bench cuts an apple.");
+            type = BiscuitType.Apple;
+        }
+
+        return new CuttingBenchSetup(
+            CuttingContent.Biscuit(type),
+            BiscuitDifficulty.Normal,
+            CuttingContent.Needles,
+            25f,
+            CandyArt.TimeBar,
+            CandyArt.TimeBarFrame,
+            CandyArt.MoveToPlayHand);
     }
 
     /// <summary>The build index of a scene by the name the command line uses, or null.</summary>
@@ -22,6 +52,7 @@ public static class GameScenes
     {
         "game" => First,
         "demo" => Demo,
+        "bench" => Bench,
         _ => null,
     };
 }

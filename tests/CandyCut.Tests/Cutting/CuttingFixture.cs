@@ -58,11 +58,17 @@ internal sealed class CuttingFixture
         var skins = new TemplateMap();
         var needles = new TemplateMap { _list = new Template?[] { NeedleTemplateBuilder.Build("Needle", null, Color.White) } };
         var biscuit = BiscuitTemplateBuilder.Build(shape ?? RoundShape(), new BiscuitLook(null, null, new Sprite(Texture.Solid("crack", 8, 8, Color.Black)), null, null), skins, new BiscuitDifficultyScale());
+        return Start(new CuttingBenchSetup(biscuit, difficulty, needles, time), extra);
+    }
+
+    public static CuttingFixture Start(CuttingBenchSetup setup, Action<Scene>? extra = null, bool render = true)
+    {
         var host = SceneRun.Begin(scene: scene =>
         {
-            CuttingBenchScene.Build(scene, new CuttingBenchSetup(biscuit, difficulty, needles, time));
+            CuttingBenchScene.Build(scene, setup);
             extra?.Invoke(scene);
         });
+        host.RenderFrames = render;
         return new CuttingFixture(host);
     }
 

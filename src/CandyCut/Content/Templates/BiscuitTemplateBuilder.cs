@@ -15,7 +15,7 @@ public static class BiscuitTemplateBuilder
     public static Template Build(BiscuitShape shape, BiscuitLook look, TemplateMap skins, BiscuitDifficultyScale scale)
     {
         var crack = look.Crack == null ? null : Effects.CrackTemplate(look.Crack);
-        var crumbs = Effects.CrumbsTemplate(look.Crumb);
+        var crumbs = Effects.CrumbsTemplate(look.Crumb, look.CrumbColors);
         var win = Effects.WinBurstTemplate(look.Sparkle);
         return new Template("Biscuit " + shape.Type, () => BuildTree(shape, look, skins, scale, crack, crumbs, win));
     }
@@ -49,9 +49,10 @@ public static class BiscuitTemplateBuilder
 
         var winNode = root.AddChild("Cut Out");
         winNode.SetActive(false);
-        if (look.CutOut != null)
+        var cutOut = look.CutOut?.Invoke();
+        if (cutOut != null)
         {
-            winNode.Add(new SpriteRenderer { Sprite = look.CutOut, SortingOrder = 8 });
+            winNode.Add(new SpriteRenderer { Sprite = cutOut, SortingOrder = 8 });
         }
 
         var winBiscuit = winNode.Add(new WinBiscuit { _increaseTime = 0.45f, _increasePercent = 12 });

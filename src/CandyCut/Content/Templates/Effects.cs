@@ -26,7 +26,7 @@ public static class Effects
         });
     }
 
-    public static Template CrumbsTemplate(Sprite? crumb)
+    public static Template CrumbsTemplate(Sprite? crumb, Func<Color[]>? colors = null)
     {
         return new Template("Crumbs", () =>
         {
@@ -46,7 +46,7 @@ public static class Effects
                 StartSize = 0.11f,
                 EndSize = 0.06f,
                 MaxSpin = 360f,
-                Colors = CandyCrumbColors,
+                Colors = colors?.Invoke() ?? CandyCrumbColors,
                 SortingOrder = 7,
             });
             return node;

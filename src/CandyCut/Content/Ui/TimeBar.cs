@@ -19,7 +19,7 @@ public static class TimeBar
         {
             Sprite = frame ?? UiArt.Pill,
             Type = ImageType.Sliced,
-            Border = frame == null ? UiArt.ButtonBorder : new Vector4(28f, 28f, 28f, 28f),
+            Border = frame == null ? UiArt.ButtonBorder : new Vector4(32f, 32f, 32f, 32f),
             Size = new Vector2(Width + 28f, Height + 26f),
             RaycastTarget = false,
         });

@@ -1,7 +1,7 @@
 namespace CandyCut.Bench;
 
 /// <summary>
-/// Measurements, not tests: each prints one line per figure. Usage: CandyCut.Bench [frame|profile|art] ...
+/// Measurements, not tests: each prints one line per figure. Usage: CandyCut.Bench [frame|profile|art|advert] ...
 /// </summary>
 internal static class Program
 {
@@ -18,8 +18,10 @@ internal static class Program
                 return 0;
             case "art":
                 return ArtSheet.Run(output, args.Length > 1 ? args[1] : "art.png");
+            case "advert":
+                return AdvertShots.Run(output, args.Length > 1 ? args[1] : "advert.png");
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, profile, art.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, profile, art, advert.");
                 return 2;
         }
     }

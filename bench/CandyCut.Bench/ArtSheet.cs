@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using CandyCut.Content.Ads;
 using CandyCut.Content.Art;
 using CandyCut.Engine;
 using SkiaSharp;
@@ -24,6 +25,10 @@ public static class ArtSheet
         }
 
         textures.Add(UiArt.ButtonDisabled(ButtonStyle.Orange).Texture);
+        textures.Add(AdvertArt.Poster);
+        textures.Add(AdvertArt.Banner);
+        textures.Add(AdvertArt.Close.Texture);
+        textures.Add(AdvertArt.SleepyCandy.Texture);
         Save(textures, path);
         output.WriteLine($"art: {textures.Count} pictures -> {path}");
         return 0;

@@ -2,7 +2,7 @@ namespace CandyCut.Bench;
 
 /// <summary>
 /// Measurements, not tests: each prints one line per figure.
-/// Usage: CandyCut.Bench [frame|profile|window|art|cutting-art] ...
+/// Usage: CandyCut.Bench [frame|profile|window|art|cutting-art|advert] ...
 /// </summary>
 internal static class Program
 {
@@ -24,8 +24,10 @@ internal static class Program
                 return ArtSheet.Run(output, args.Length > 1 ? args[1] : "art.png");
             case "cutting-art":
                 return CuttingArtSheet.Run(output, args.Length > 1 ? args[1] : "cutting-art", args.Length > 2 ? args[2] : null);
+            case "advert":
+                return AdvertShots.Run(output, args.Length > 1 ? args[1] : "advert.png");
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, profile, window, art, cutting-art.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, profile, window, art, cutting-art, advert.");
                 return 2;
         }
     }

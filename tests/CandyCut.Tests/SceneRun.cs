@@ -14,6 +14,7 @@ internal static class SceneRun
         AppData.BeginRun(store ?? new MemoryPreferencesStore());
         Runtime.BeginRun();
         PopUp.BeginRun();
+        Adverts.BeginRun(new SimulatedAdvertService());
         if (scene != null)
         {
             host.World.Scenes.Register(0, "Test", scene);

@@ -1,0 +1,133 @@
+using CandyCut.Content;
+using CandyCut.Content.Ads;
+using CandyCut.Content.Ui;
+using CandyCut.Engine;
+using CandyCut.Platform;
+using CandyCut.PlayerData;
+using CandyCut.Popups;
+using SkiaSharp;
+
+namespace CandyCut.Bench;
+
+/// <summary>Pictures of the advert screens over the demo scene: the rewarded card counting down, the
+/// rewarded card at its end, the interstitial's skip, the banner, and the no-video notice.</summary>
+public static class AdvertShots
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    public static int Run(TextWriter output, string path)
+    {
+        var font = FindFont();
+        var shots = new List<SKImage>
+        {
+            Shot(font, service => service.Show("Rewarded_Android", Listener.Instance), 2.2f),
+            Shot(font, service => service.Show("Rewarded_Android", Listener.Instance), 6f),
+            Shot(font, service => service.Show("Interstitial_Android"), 6f),
+            Shot(font, service =>
+            {
+                service.SetBannerPosition(BannerPosition.BottomCenter);
+                service.ShowBanner("Banner_Android");
+            }, 0.5f),
+            NoticeShot(font),
+        };
+
+        using var surface = SKSurface.Create(new SKImageInfo(Width * shots.Count + 16 * (shots.Count + 1), Height + 32));
+        surface.Canvas.Clear(new SKColor(0x30, 0x28, 0x2C));
+        for (var i = 0; i < shots.Count; i++)
+        {
+            surface.Canvas.DrawImage(shots[i], 16 + i * (Width + 16), 16);
+            shots[i].Dispose();
+        }
+
+        using var snapshot = surface.Snapshot();
+        using var data = snapshot.Encode(SKEncodedImageFormat.Png, 100);
+        using (var file = File.Create(path))
+        {
+            data.SaveTo(file);
+        }
+
+        output.WriteLine($"advert: {shots.Count} screens -> {path}");
+        return 0;
+    }
+
+    private static SKImage Shot(string? font, Action<SimulatedAdvertService> show, float seconds)
+    {
+        var (host, service) = Begin();
+        show(service);
+        host.Advance(seconds);
+        return Render(host, font);
+    }
+
+    private static SKImage NoticeShot(string? font)
+    {
+        var (host, _) = Begin();
+        var scene = host.World.ActiveScene!;
+        var notice = NotLoadedWindow.Build(scene);
+        host.World.Spawn(scene.Find("Notice Canvas")!);
+        host.Step();
+        notice.SetVisible(true);
+        host.Advance(1f);
+        return Render(host, font);
+    }
+
+    private static (HeadlessHost Host, SimulatedAdvertService Service) Begin()
+    {
+        var host = new HeadlessHost(Width, Height) { RenderFrames = false };
+        AppData.BeginRun(new MemoryPreferencesStore());
+        Runtime.BeginRun();
+        PopUp.BeginRun();
+        var service = new SimulatedAdvertService(new AdvertSettings { LoadDelay = 0f, BannerDelay = 0f, Length = 5f });
+        Adverts.BeginRun(service);
+        GameScenes.Register(host.World);
+        host.Load(GameScenes.First);
+        AdvertOverlay.Ensure(host.World);
+        host.Step();
+        service.Initialize("1234567", false);
+        service.Load("Rewarded_Android");
+        service.Load("Interstitial_Android");
+        host.Step();
+        return (host, service);
+    }
+
+    private static SKImage Render(HeadlessHost host, string? font)
+    {
+        using var renderer = new SkiaFrameRenderer(Width, Height, font);
+        host.World.Render(renderer);
+        return renderer.Snapshot();
+    }
+
+    private static string? FindFont()
+    {
+        foreach (var candidate in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" })
+        {
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private sealed class Listener : IAdvertShowListener
+    {
+        public static readonly Listener Instance = new();
+
+        public void OnAdShowFailure(string placementId, AdvertShowError error, string message)
+        {
+        }
+
+        public void OnAdShowStart(string placementId)
+        {
+        }
+
+        public void OnAdShowClick(string placementId)
+        {
+        }
+
+        public void OnAdShowComplete(string placementId, ShowCompletionState state)
+        {
+        }
+    }
+}

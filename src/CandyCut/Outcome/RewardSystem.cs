@@ -1,0 +1,76 @@
+using CandyCut.Ads;
+using CandyCut.Economy;
+using CandyCut.Engine;
+using CandyCut.PlayerData;
+using Util;
+
+namespace CandyCut.Outcome;
+
+/// <summary>
+/// Remembers which reward a button asked for, asks for a rewarded advert, and grants that reward when
+/// the advert was watched to the end.
+/// </summary>
+public sealed class RewardSystem : Component
+{
+    internal LevelReloader? _levelReloader;
+    internal AdSystem? _adSystem;
+    internal CoinPanel? _coinPanel;
+
+    private int _savedSubLevel;
+    private RewardType _currentReward;
+
+    public event Action? RewardGiven;
+
+    /// <summary>Bound to buttons with the name of a <see cref="RewardType"/>, in any letter case.</summary>
+    public void PlayReward(string rewardType)
+    {
+        _currentReward = EnumHelper.ToEnum<RewardType>(rewardType);
+        _adSystem?.ShowRewardedVideo();
+    }
+
+    /// <summary>The sub-level a continue goes back to.</summary>
+    public void SetSubLevel(int value)
+    {
+        _savedSubLevel = value;
+    }
+
+    protected override void OnStarted()
+    {
+        if (_adSystem != null)
+        {
+            _adSystem.EarnedReward += GiveReward;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_adSystem != null)
+        {
+            _adSystem.EarnedReward -= GiveReward;
+        }
+    }
+
+    private void GiveReward()
+    {
+        switch (_currentReward)
+        {
+            case RewardType.Continue:
+                RewardGiven?.Invoke();
+                Runtime.SetSubLevel(_savedSubLevel);
+
+                // The player has just watched an advert: a pending interstitial is dropped, not shown on top.
+                Runtime.ShouldAdsPlay();
+                _levelReloader?.Reload();
+                break;
+            case RewardType.MultiplyLevelReward:
+                RewardGiven?.Invoke();
+                _coinPanel?.AddCoins(BoosterProfitResolver.GetNumberOfCoinsAfterWinWithAd());
+                _levelReloader?.Reload();
+                break;
+            case RewardType.ShopCoins:
+                RewardGiven?.Invoke();
+                _coinPanel?.AddCoins(BoosterProfitResolver.GetShopCoinReward());
+                break;
+        }
+    }
+}

@@ -43,6 +43,11 @@ internal static class PathTools
     }
 
     /// <summary>Grows (positive) or shrinks (negative) a scaled-up filled path by a distance, with round corners.</summary>
+    /// <remarks>
+    /// Where the band is wider than a bend of the outline is tight, the stroker turns the band's inner
+    /// side inside out and leaves small stray pieces in it; callers that cannot rule that out check what
+    /// they get back.
+    /// </remarks>
     public static SKPath Offset(SKPath path, float distance)
     {
         using var paint = new SKPaint

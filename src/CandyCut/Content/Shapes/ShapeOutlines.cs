@@ -263,11 +263,11 @@ public static class ShapeOutlines
         // A stout stem, and a leaf held out to the right of its top, clear of the body.
         var stem = new SKPath();
         stem.MoveTo(0f, 0.5f);
-        stem.QuadTo(0f, 0.9f, -0.06f, 1.14f);
+        stem.QuadTo(0f, 0.92f, -0.06f, 1.18f);
         using var stemFill = Stroke(stem, 0.3f);
         stem.Dispose();
         path.AddPath(stemFill);
-        using var leaf = Lens(0.84f, 0.44f, 14f, 0.0f, 1.04f);
+        using var leaf = Lens(0.84f, 0.44f, 14f, 0.0f, 1.08f);
         path.AddPath(leaf);
         return Merge(path);
     }

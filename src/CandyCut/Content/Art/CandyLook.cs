@@ -169,15 +169,18 @@ internal sealed class CandyLook
         dark.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8f);
         using var cream = SkiaArt.Stroke(new SKColor(236, 200, 164, 110), 4f);
         cream.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.6f);
+        // One path per colour: a blur costs the same for one band as for all of them.
+        using var milkBands = new SKPath();
+        using var darkBands = new SKPath();
         for (var i = 0; i < 8; i++)
         {
             using var band = Flow(rng, i, 8);
-            c.DrawPath(band, i % 2 == 0 ? milk : dark);
-            if (i % 2 == 0)
-            {
-                c.DrawPath(band, cream);
-            }
+            (i % 2 == 0 ? milkBands : darkBands).AddPath(band);
         }
+
+        c.DrawPath(milkBands, milk);
+        c.DrawPath(darkBands, dark);
+        c.DrawPath(milkBands, cream);
     }
 
     private static void Blueberry(SKCanvas c, CandyLook look)

@@ -63,8 +63,6 @@ internal static class PathTools
             ?? throw new InvalidOperationException("Offsetting a shape failed.");
     }
 
-    public static SKPath Union(SKPath a, SKPath b) => a.Op(b, SKPathOp.Union) ?? throw new InvalidOperationException("Joining shapes failed.");
-
     /// <summary>Every contour of a path as a polygon; curves are split until they are within
     /// <paramref name="tolerance"/> and no curve piece is longer than <paramref name="maxStep"/>.</summary>
     public static List<List<Vector2>> Flatten(SKPath path, float tolerance, float maxStep)

@@ -20,20 +20,12 @@ public static class CuttingArtSheet
         output.WriteLine($"cutting-art: outlines -> {outlines}");
 
         // First draws, timed one by one on this thread.
-        var slowest = (Name: "", Ms: 0.0);
-        var total = 0.0;
-        var count = 0;
+        var times = new List<(string Name, double Ms)>();
         void Time(Func<object> draw, string name)
         {
             var watch = Stopwatch.StartNew();
             draw();
-            var ms = watch.Elapsed.TotalMilliseconds;
-            total += ms;
-            count++;
-            if (ms > slowest.Ms)
-            {
-                slowest = (name, ms);
-            }
+            times.Add((name, watch.Elapsed.TotalMilliseconds));
         }
 
         var shapes = Enum.GetValues<BiscuitType>();
@@ -67,7 +59,10 @@ public static class CuttingArtSheet
             Time(() => NeedleArt.Get(k), $"needle {k}");
         }
 
-        output.WriteLine($"cutting-art: {count} first draws, {total:F0} ms in all, slowest {slowest.Name} {slowest.Ms:F1} ms");
+        // The first draw also pays for loading the drawing library; it is shown apart.
+        var warm = times.Where(x => x.Name != "warm-up").OrderByDescending(x => x.Ms).ToList();
+        output.WriteLine($"cutting-art: {times.Count} first draws, {times.Sum(x => x.Ms):F0} ms in all, warm-up {times.First(x => x.Name == "warm-up").Ms:F1} ms");
+        output.WriteLine($"cutting-art: slowest {string.Join(", ", warm.Take(4).Select(x => $"{x.Name} {x.Ms:F1} ms"))}");
 
         var discs = Path.Combine(folder, "discs.png");
         Grid(discs, skins.Length, 3, 470, (c, i, cell) => Draw(c, CandyArt.Disc(skins[i]).Texture, cell), i => skins[i].ToString());

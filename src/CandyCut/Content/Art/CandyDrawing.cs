@@ -14,8 +14,16 @@ internal static class CandyDrawing
 
     public static void Disc(SKCanvas c, CandyLook look)
     {
-        using var shadow = SkiaArt.Shadow(new SKColor(70, 30, 8, 80), 3.5f);
-        c.DrawCircle(Centre, Centre + 4f, Radius - 1f, shadow);
+        // A soft contact shadow; a radial ramp is much cheaper than blurring a disc this size.
+        using var shadow = new SKPaint { IsAntialias = true };
+        var reach = Radius + 9f;
+        shadow.Shader = SKShader.CreateRadialGradient(
+            new SKPoint(Centre, Centre + 4f),
+            reach,
+            new[] { new SKColor(70, 30, 8, 90), new SKColor(70, 30, 8, 90), new SKColor(70, 30, 8, 0) },
+            new[] { 0f, (Radius - 8f) / reach, 1f },
+            SKShaderTileMode.Clamp);
+        c.DrawCircle(Centre, Centre + 4f, reach, shadow);
 
         using var disc = new SKPath();
         disc.AddCircle(Centre, Centre, Radius);
@@ -24,9 +32,14 @@ internal static class CandyDrawing
         look.PaintBody(c, 0.86f);
 
         // Light passes through the thin edge: a deeper band just inside it, then a bright line.
-        using var band = SkiaArt.Stroke(look.Deep.WithAlpha(120), 10f);
-        band.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f);
-        c.DrawCircle(Centre, Centre, Radius - 2f, band);
+        using var band = new SKPaint { IsAntialias = true };
+        band.Shader = SKShader.CreateRadialGradient(
+            new SKPoint(Centre, Centre),
+            Radius,
+            new[] { look.Deep.WithAlpha(0), look.Deep.WithAlpha(0), look.Deep.WithAlpha(130) },
+            new[] { 0f, 1f - 16f / Radius, 1f },
+            SKShaderTileMode.Clamp);
+        c.DrawCircle(Centre, Centre, Radius, band);
         c.Restore();
 
         using var rim = SkiaArt.Stroke(look.Deep.WithAlpha(200), 2.2f);
@@ -52,9 +65,9 @@ internal static class CandyDrawing
         using var path = OutlinePixels(type);
 
         // Light from the upper left: the groove's far wall catches it just below and right of the cut.
-        using var lit = SkiaArt.Stroke(new SKColor(255, 255, 255, 130), 3.2f);
+        using var lit = SkiaArt.Stroke(new SKColor(255, 255, 255, 175), 3.4f);
         c.Save();
-        c.Translate(1.6f, 2f);
+        c.Translate(1.8f, 2.2f);
         c.DrawPath(path, lit);
         c.Restore();
 
@@ -114,13 +127,16 @@ internal static class CandyDrawing
     {
         c.Save();
         c.ClipPath(clip, antialias: true);
+        // Brightest towards the upper left of the area, fading out before its edge.
         using var sheen = new SKPaint { IsAntialias = true };
-        sheen.Shader = SKShader.CreateLinearGradient(
-            new SKPoint(area.Left, area.Top),
-            new SKPoint(area.Left + area.Width * 0.3f, area.Bottom),
-            new[] { new SKColor(255, 255, 255, 120), new SKColor(255, 255, 255, 0) },
-            SKShaderTileMode.Clamp);
-        sheen.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, MathF.Max(2f, area.Width * 0.02f));
+        var spot = SKMatrix.CreateScale(area.Width / 2f, area.Height / 2f).PostConcat(SKMatrix.CreateTranslation(area.MidX, area.MidY));
+        sheen.Shader = SKShader.CreateRadialGradient(
+            new SKPoint(-0.25f, -0.3f),
+            1.25f,
+            new[] { new SKColor(255, 255, 255, 125), new SKColor(255, 255, 255, 60), new SKColor(255, 255, 255, 0) },
+            new[] { 0f, 0.55f, 1f },
+            SKShaderTileMode.Clamp,
+            spot);
         c.DrawOval(area, sheen);
         c.Restore();
     }

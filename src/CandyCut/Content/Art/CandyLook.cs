@@ -19,8 +19,8 @@ internal sealed class CandyLook
         new(0xC6CCFF, 0x7B86E6, 0x4046A8, 0x8C95EA, 15, Blueberry),
         new(0xFFF6B8, 0xFFDC45, 0xDDA300, 0xFFE16A, 16, LemonZest),
         new(0xFBE1B4, 0xE3A75E, 0xA86424, 0xE8B676, 17, CaramelSwirl),
-        new(0xFFFBF2, 0xFBE6C8, 0xD9AE78, 0xFFFFFF, 18, RainbowSprinkles),
-        new(0xFFFFFF, 0xEEE8E2, 0xB9AEA4, 0xF4F0EC, 19, CookiesAndCream),
+        new(0xFFF3D0, 0xF8DDA4, 0xD6A460, 0xFFF6E0, 18, RainbowSprinkles),
+        new(0xFFFFFF, 0xEAEAEE, 0xA9A9B4, 0xF4F4F6, 19, CookiesAndCream),
     };
 
     private readonly Action<SKCanvas, CandyLook> _pattern;
@@ -169,15 +169,18 @@ internal sealed class CandyLook
         dark.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8f);
         using var cream = SkiaArt.Stroke(new SKColor(236, 200, 164, 110), 4f);
         cream.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.6f);
+        // One path per colour: a blur costs the same for one band as for all of them.
+        using var milkBands = new SKPath();
+        using var darkBands = new SKPath();
         for (var i = 0; i < 8; i++)
         {
             using var band = Flow(rng, i, 8);
-            c.DrawPath(band, i % 2 == 0 ? milk : dark);
-            if (i % 2 == 0)
-            {
-                c.DrawPath(band, cream);
-            }
+            (i % 2 == 0 ? milkBands : darkBands).AddPath(band);
         }
+
+        c.DrawPath(milkBands, milk);
+        c.DrawPath(darkBands, dark);
+        c.DrawPath(milkBands, cream);
     }
 
     private static void Blueberry(SKCanvas c, CandyLook look)

@@ -48,8 +48,9 @@ internal static class NeedleDrawing
     public static void PaperClip(SKCanvas c)
     {
         // A gem clip with its outer leg bent out straight to poke with.
+        // The round end of the wire, not its centre line, is the tip.
         using var wire = new SKPath();
-        wire.MoveTo(0f, 0f);
+        wire.MoveTo(3.75f, 0f);
         wire.LineTo(186f, 0f);
         wire.ArcTo(new SKRect(166f, 0f, 206f, 40f), -90f, 180f, false);
         wire.LineTo(66f, 40f);
@@ -67,7 +68,7 @@ internal static class NeedleDrawing
 
         // The cut end of the wire shows bare steel.
         using var steel = SkiaArt.Fill(Palette.Sk(0xC9D1D9));
-        c.DrawCircle(0f, 0f, 2.8f, steel);
+        c.DrawCircle(3.75f, 0f, 2.8f, steel);
     }
 
     public static void FountainPen(SKCanvas c)

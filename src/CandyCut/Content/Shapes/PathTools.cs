@@ -43,6 +43,11 @@ internal static class PathTools
     }
 
     /// <summary>Grows (positive) or shrinks (negative) a scaled-up filled path by a distance, with round corners.</summary>
+    /// <remarks>
+    /// Where the band is wider than a bend of the outline is tight, the stroker turns the band's inner
+    /// side inside out and leaves small stray pieces in it; callers that cannot rule that out check what
+    /// they get back.
+    /// </remarks>
     public static SKPath Offset(SKPath path, float distance)
     {
         using var paint = new SKPaint
@@ -57,8 +62,6 @@ internal static class PathTools
         return path.Op(band, distance > 0f ? SKPathOp.Union : SKPathOp.Difference)
             ?? throw new InvalidOperationException("Offsetting a shape failed.");
     }
-
-    public static SKPath Union(SKPath a, SKPath b) => a.Op(b, SKPathOp.Union) ?? throw new InvalidOperationException("Joining shapes failed.");
 
     /// <summary>Every contour of a path as a polygon; curves are split until they are within
     /// <paramref name="tolerance"/> and no curve piece is longer than <paramref name="maxStep"/>.</summary>

@@ -82,19 +82,40 @@ public static class ShapeGeometry
 
         using var shape = PathTools.FromPolygon(outline, PathTools.Scale);
         using var inner = PathTools.Offset(shape, -band * PathTools.Scale);
-        var contour = PathTools.LargestContour(PathTools.Flatten(inner, PathTools.Tolerance * PathTools.Scale, InsetStep * PathTools.Scale));
-        if (contour.Count < 3)
+        var contours = PathTools.Flatten(inner, PathTools.Tolerance * PathTools.Scale, InsetStep * PathTools.Scale);
+        foreach (var contour in contours)
+        {
+            for (var i = 0; i < contour.Count; i++)
+            {
+                contour[i] /= PathTools.Scale;
+            }
+        }
+
+        // A true piece of the inset has its whole edge at the band's distance; stray pieces left where
+        // the band's inner side folded over lie closer to the outline.
+        contours.RemoveAll(c => !KeepsDistance(outline, c, band));
+        var best = PathTools.LargestContour(contours);
+        if (best.Count < 3)
         {
             return Array.Empty<Vector2>();
         }
 
-        for (var i = 0; i < contour.Count; i++)
+        PathTools.MakeCounterClockwise(best);
+        return PathTools.Simplify(best, InsetSimplify, MaxInsetPoints).ToArray();
+    }
+
+    private static bool KeepsDistance(Vector2[] outline, List<Vector2> contour, float band)
+    {
+        var slack = MathF.Max(0.01f, band * 0.05f);
+        foreach (var p in contour)
         {
-            contour[i] /= PathTools.Scale;
+            if (DistanceToOutline(outline, p) < band - slack)
+            {
+                return false;
+            }
         }
 
-        PathTools.MakeCounterClockwise(contour);
-        return PathTools.Simplify(contour, InsetSimplify, MaxInsetPoints).ToArray();
+        return true;
     }
 
     /// <summary>

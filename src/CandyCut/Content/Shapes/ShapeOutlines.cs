@@ -263,11 +263,11 @@ public static class ShapeOutlines
         // A stout stem, and a leaf held out to the right of its top, clear of the body.
         var stem = new SKPath();
         stem.MoveTo(0f, 0.5f);
-        stem.QuadTo(0f, 0.9f, -0.06f, 1.14f);
+        stem.QuadTo(0f, 0.92f, -0.06f, 1.18f);
         using var stemFill = Stroke(stem, 0.3f);
         stem.Dispose();
         path.AddPath(stemFill);
-        using var leaf = Lens(0.84f, 0.44f, 14f, 0.0f, 1.04f);
+        using var leaf = Lens(0.84f, 0.44f, 14f, 0.0f, 1.08f);
         path.AddPath(leaf);
         return Merge(path);
     }
@@ -291,22 +291,23 @@ public static class ShapeOutlines
     private static SKPath Pot()
     {
         var path = new SKPath();
-        path.AddRoundRect(new SKRoundRect(new SKRect(-1.1f, 0.3f, 1.1f, 0.78f), 0.08f, 0.08f));
-        path.MoveTo(-0.92f, 0.4f);
-        path.LineTo(0.92f, 0.4f);
-        path.LineTo(0.68f, -1.05f);
-        path.LineTo(-0.68f, -1.05f);
+        path.AddRoundRect(new SKRoundRect(new SKRect(-0.98f, 0.08f, 0.98f, 0.5f), 0.08f, 0.08f));
+        path.MoveTo(-0.82f, 0.16f);
+        path.LineTo(0.82f, 0.16f);
+        path.LineTo(0.6f, -1.1f);
+        path.LineTo(-0.6f, -1.1f);
         path.Close();
 
-        // A seedling makes it a flower pot rather than a bucket.
+        // A seedling makes it a flower pot rather than a bucket: a leaning stem with two leaves at
+        // different heights, so it does not read as a bow.
         var stem = new SKPath();
-        stem.MoveTo(0f, 0.7f);
-        stem.LineTo(0f, 1.3f);
-        using var stemFill = Stroke(stem, 0.4f);
+        stem.MoveTo(0f, 0.4f);
+        stem.QuadTo(0.02f, 0.94f, -0.04f, 1.34f);
+        using var stemFill = Stroke(stem, 0.36f);
         stem.Dispose();
         path.AddPath(stemFill);
-        using var right = Lens(0.8f, 0.42f, 36f, 0.04f, 1.22f);
-        using var left = Lens(0.8f, 0.42f, 144f, -0.04f, 1.22f);
+        using var right = Lens(0.95f, 0.5f, 30f, 0.02f, 1.06f);
+        using var left = Lens(0.78f, 0.46f, 152f, -0.02f, 0.9f);
         path.AddPath(right);
         path.AddPath(left);
 

@@ -3,6 +3,7 @@ using CandyCut.Content;
 using CandyCut.Desktop;
 using CandyCut.Engine;
 using CandyCut.Platform;
+using CandyCut.PlayerData;
 
 namespace CandyCut.App;
 
@@ -86,7 +87,7 @@ internal static class Program
             log.AddSink(terminal);
             try
             {
-                return Run(window, options, log);
+                return Run(window, options, log, dataDir);
             }
             catch (Exception e)
             {
@@ -100,8 +101,21 @@ internal static class Program
         }
     }
 
-    private static int Run(DesktopWindow window, ProgramOptions options, Log log)
+    private static int Run(DesktopWindow window, ProgramOptions options, Log log, string dataDir)
     {
+        // The player's profile and the advertising stand-in both live in the data folder of this run.
+        AppData.BeginRun(new FilePreferencesStore(dataDir));
+        try
+        {
+            Adverts.BeginRun(new SimulatedAdvertService(AdvertSettings.Read(dataDir, options.ServiceOptions)));
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException)
+        {
+            log.Error($"Advert settings: {e.Message}");
+            Console.Error.WriteLine($"candycut: {e.Message}");
+            return ExitUsage;
+        }
+
         using var renderer = new RaylibRenderer(log);
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);

@@ -1,6 +1,7 @@
 using CandyCut.Content.Art;
 using CandyCut.Content.Bench;
 using CandyCut.Content.Demo;
+using CandyCut.Content.Game;
 using CandyCut.Content.Templates;
 using CandyCut.Cutting;
 using CandyCut.Engine;
@@ -22,7 +23,7 @@ public static class GameScenes
     public static void Register(World world, string? benchBiscuit = null)
     {
         var bench = BenchSetup(benchBiscuit, world.Log);
-        world.Scenes.Register(First, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, bench));
+        world.Scenes.Register(First, GameScene.Name, GameScene.Build);
         world.Scenes.Register(Demo, DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, bench));
     }

@@ -4,7 +4,7 @@ namespace CandyCut.Content.Templates;
 public static class CuttingSizes
 {
     /// <summary>Radius of the candy disc.</summary>
-    public const float DiscRadius = 2.35f;
+    public const float DiscRadius = 2.25f;
 
     /// <summary>How far inside the outline the forbidden area begins at the Normal difficulty.</summary>
     public const float SafeBand = 0.2f;

@@ -16,7 +16,7 @@ public static class MoveToPlayHint
             picture.RaycastTarget = false;
         }
 
-        var label = UiKit.Label(root, "Text", 0f, 225f, 900f, 90f, "Drag the needle along the line", 58f, Palette.Chocolate);
+        var label = UiKit.Label(root, "Text", 0f, 135f, 900f, 90f, "Drag the needle along the line", 58f, Palette.Chocolate);
         label.ShadowColor = Color.Hex(0xFFFFFF, 160);
         return root.Add(new MoveToPlay());
     }

@@ -1,0 +1,11 @@
+using CandyCut.Engine;
+
+namespace CandyCut.Ads;
+
+/// <summary>The shop shows no banner.</summary>
+public sealed class AdsPlayerShop : Component
+{
+    internal AdSystem? _adsSystem;
+
+    protected override void OnStarted() => _adsSystem?.HideBanner();
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using CandyCut.Ads;
+using CandyCut.Content.Ads;
+using CandyCut.Content.Art;
+using CandyCut.Content.Templates;
+using CandyCut.Content.Ui;
+using CandyCut.Cutting;
+using CandyCut.Engine;
+using CandyCut.Levels;
+using CandyCut.Outcome;
+
+namespace CandyCut.Content.Game;
+
+/// <summary>
+/// The game scene: every sub-level is one load of it. The level loader builds the current sub-level
+/// when the scene is created; the rest waits for the player's first touch.
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Designer values of the scene, in one place.</summary>
+    public static class Tuning
+    {
+        /// <summary>Chance (in hundredths, against a draw of 1 to 99) that a lost try from level 3 on is followed by an interstitial.</summary>
+        public const int AdAfterLose = 35;
+
+        /// <summary>Seconds between the confetti bursts of a level win.</summary>
+        public static readonly float[] ConfettiDelays = { 0f, 0.18f, 0.36f };
+    }
+
+    public static void Build(Scene scene)
+    {
+        scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground });
+
+        var spawnerNode = scene.Add("Biscuit Spawner");
+        spawnerNode.LocalPosition = new Vector3(0f, CuttingSizes.BiscuitY, 0f);
+        var spawner = spawnerNode.Add(new BiscuitSpawner());
+
+        scene.Add("Needle Spawner").Add(new NeedleSpawner { _knifes = CuttingContent.Needles });
+
+        var confetti = Confetti(scene);
+
+        // The play screen's interface.
+        var canvas = UiKit.Canvas(scene, "Canvas", 0);
+        var bar = TopBar.Build(canvas);
+        var timeBar = TimeBar.Build(canvas, CandyArt.TimeBar, CandyArt.TimeBarFrame);
+        MoveToPlayHint.Build(canvas, CandyArt.MoveToPlayHand);
+        var caption = UiKit.Label(canvas, "Sub Level Caption", 540f, 520f, 900f, 70f, "Cut out the shape!", 50f, Palette.ChocolateSoft);
+        caption.Node.Add(new DestoyOnLevelStart());
+        var next = UiKit.Button(canvas, "Next Button", 540f, 1650f, 540f, 160f, ButtonStyle.Green, "Next", 72f);
+        next.Node.SetActive(false);
+
+        // The windows.
+        var popups = UiKit.Canvas(scene, "Pop-ups", 10);
+        var win = GameWindows.Win(popups, bar.CoinPanel);
+        var plainLose = GameWindows.PlainLose(popups);
+        var rewardedLose = GameWindows.RewardedLose(popups);
+        var rate = GameWindows.Rate(popups);
+        var notLoaded = NotLoadedWindow.Build(scene);
+
+        // The logic.
+        var logic = scene.Add("Game Logic");
+        var reloader = logic.Add(new LevelReloader());
+        var ads = logic.Add(new AdSystem { _adNotLoaded = notLoaded });
+        var rewards = logic.Add(new RewardSystem { _levelReloader = reloader, _adSystem = ads, _coinPanel = bar.CoinPanel });
+        var levelWin = logic.Add(new LevelWin
+        {
+            _winPopUp = win.PopUp,
+            _ratePopUp = rate,
+            _nextSubLevelBtn = next,
+            _progressbar = timeBar,
+            _subLevelPanel = bar.SubLevelPanel,
+            _confettiController = confetti,
+            _coinPanel = bar.CoinPanel,
+        });
+        var levelLose = logic.Add(new LevelLose
+        {
+            _losePopUp = plainLose.PopUp,
+            _loseRewardedPopUp = rewardedLose.PopUp,
+            _progressbar = timeBar,
+            _levelWin = levelWin,
+            _rewardSystem = rewards,
+        });
+        logic.Add(new AdsPlayer
+        {
+            _probabilityOfAdAfterLose = Tuning.AdAfterLose,
+            _adsSystem = ads,
+            _levelLose = levelLose,
+            _levelWin = levelWin,
+        });
+
+        // What the buttons do.
+        next.OnClick.Add(reloader.Reload);
+        win.Collect.OnClick.Add(reloader.Reload);
+        win.Triple.OnClick.Add(() => rewards.PlayReward("MultiplyLevelReward"));
+        plainLose.Restart.OnClick.Add(reloader.Reload);
+        rewardedLose.Continue.OnClick.Add(() => rewards.PlayReward("Continue"));
+        rewardedLose.NoThanks.OnClick.Add(reloader.Reload);
+        rewardedLose.Restart.OnClick.Add(reloader.Reload);
+
+        // Last, so that everything it sets up already exists: the sub-level itself.
+        scene.Add("Level Loader").Add(new LevelLoader
+        {
+            _levelNumberText = bar.LevelText,
+            _NextlevelNumberText = bar.NextLevelText,
+            _subLevelPanel = bar.SubLevelPanel,
+            _progressbar = timeBar,
+            _biscuitSpawner = spawner,
+            _biscuitsNormal = CuttingContent.Biscuits,
+        });
+    }
+
+    private static ConfettiController Confetti(Scene scene)
+    {
+        var root = scene.Add("Confetti");
+        var guns = new List<ConfettiGun>();
+        var places = new[] { new Vector2(-2.5f, -4.6f), new Vector2(2.5f, -4.6f), new Vector2(0f, -4.9f) };
+        var directions = new[] { 70f, 110f, 90f };
+        for (var i = 0; i < places.Length; i++)
+        {
+            var node = root.AddChild("Confetti Gun " + (i + 1), places[i].X, places[i].Y);
+            var effect = node.Add(new ParticleEffect
+            {
+                PlayOnCreated = false,
+                Sprite = CandyArt.ConfettiPiece,
+                MaxParticles = 70,
+                Burst = 60,
+                MinLifetime = 1.4f,
+                MaxLifetime = 2.4f,
+                MinSpeed = 6f,
+                MaxSpeed = 10.5f,
+                Direction = directions[i],
+                Spread = 40f,
+                Gravity = new Vector2(0f, -7.5f),
+                StartSize = 0.2f,
+                EndSize = 0.16f,
+                MaxSpin = 540f,
+                FadeOut = true,
+                Colors = new[] { Palette.Pink, Palette.Orange, Palette.Mint, Palette.Gold, Palette.Sky, Color.White },
+                SortingOrder = 50,
+            });
+            guns.Add(node.Add(new ConfettiGun { _particleSystem = effect, _delay = Tuning.ConfettiDelays[i] }));
+        }
+
+        return root.Add(new ConfettiController { _list = guns.ToArray() });
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using System.Text.Json;
+using CandyCut.Content.Templates;
+using CandyCut.Cutting;
+using SkiaSharp;
+
+namespace CandyCut.WindowTests;
+
+/// <summary>The game played in the real window with real mouse events.</summary>
+[Collection(VirtualScreenCollection.Name)]
+public class GameWindowTests
+{
+    private readonly VirtualScreen _screen;
+
+    public GameWindowTests(VirtualScreen screen)
+    {
+        _screen = screen;
+    }
+
+    // In a 540×960 window the view fills it: 96 pixels per world unit, the origin at the centre.
+    private static Vector2 Screen(Vector2 world) => new(270f + world.X * 96f, 480f - world.Y * 96f);
+
+    private static readonly Vector2 Centre = new(0f, CuttingSizes.BiscuitY);
+
+    private static bool IsGround(SKColor c) => Math.Abs(c.Red - 0xFC) < 8 && Math.Abs(c.Green - 0xE9) < 8 && Math.Abs(c.Blue - 0xD8) < 8;
+
+    /// <summary>Points from the waiting needle round the candy (outside it) to <paramref name="to"/>.</summary>
+    private static List<Vector2> RoundTheCandy(Vector2 to, float step)
+    {
+        var from = new Vector2(NeedleTemplateBuilder.SpawnPosition.X, NeedleTemplateBuilder.SpawnPosition.Y);
+        var ring = new Vector2(2.6f, 2.95f);
+        var a0 = MathF.Atan2(from.Y - Centre.Y, from.X - Centre.X);
+        var a1 = MathF.Atan2(to.Y - Centre.Y, to.X - Centre.X);
+        var turn = a1 - a0;
+        turn -= MathF.Round(turn / (2f * MathF.PI)) * 2f * MathF.PI;
+        var path = new List<Vector2> { from };
+        var n = (int)MathF.Ceiling(MathF.Abs(turn) * 2.8f / step);
+        for (var i = 0; i <= n; i++)
+        {
+            var a = a0 + turn * i / n;
+            path.Add(Centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * ring);
+        }
+
+        return path;
+    }
+
+    private static List<Vector2> Densify(IReadOnlyList<Vector2> points, float step)
+    {
+        var result = new List<Vector2> { points[0] };
+        for (var i = 1; i < points.Count; i++)
+        {
+            var n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(points[i - 1], points[i]) / step));
+            for (var k = 1; k <= n; k++)
+            {
+                result.Add(Vector2.Lerp(points[i - 1], points[i], k / (float)n));
+            }
+        }
+
+        return result;
+    }
+
+    [Fact]
+    public void Cutting_along_the_outline_with_the_mouse_lifts_the_shape_out()
+    {
+        using var session = ProgramSession.Start(_screen, "--scene", "bench", "--biscuit", "circle");
+        Assert.True(session.WaitForLog("Loading scene"), session.ReadLog());
+        Thread.Sleep(600);
+
+        var points = CuttingContent.Shape(BiscuitType.Circle).Checkpoints.Select(p => p + Centre).ToList();
+        var path = RoundTheCandy(points[0], 0.2f);
+        path.AddRange(points);
+        path.Add(points[0]);
+        path.Add(points[1]);
+        path.Add(points[2]);
+        var screenPath = Densify(path, 0.14f).Select(Screen).ToList();
+        session.Drag(screenPath);
+        Thread.Sleep(900);
+
+        using var shot = session.Screenshot();
+
+        // Inside the line the cut-out piece shows; on the candy's rim, where the disc was, the ground shows.
+        var inside = Screen(Centre);
+        Assert.False(IsGround(shot.GetPixel((int)inside.X, (int)inside.Y)), "no cut-out shape in the middle");
+        var rim = Screen(Centre + new Vector2(0f, -2.1f));
+        Assert.True(IsGround(shot.GetPixel((int)rim.X, (int)rim.Y)), $"the candy disc is still there: {shot.GetPixel((int)rim.X, (int)rim.Y)}");
+        Assert.Equal(0, session.Close());
+        Assert.DoesNotContain("FormColider", session.ReadLog());
+    }
+
+    [Fact]
+    public void A_drag_across_the_biscuit_cracks_it_and_the_lose_window_comes_up()
+    {
+        using var session = ProgramSession.Start(_screen);
+        Assert.True(session.WaitForLog("Loading scene 0"), session.ReadLog());
+        Thread.Sleep(600);
+        var side = Centre + new Vector2(-2.6f, 0f);
+        var path = RoundTheCandy(side, 0.2f);
+        path.Add(Centre);
+        session.Drag(Densify(path, 0.15f).Select(Screen).ToList());
+        Assert.True(session.WaitForLog("FormColider OnTriggerEntered"), session.ReadLog());
+        Assert.True(session.WaitForLog("NumberOfShowed 1"), session.ReadLog());
+        Thread.Sleep(1500);
+
+        // The window's cream panel in the middle, the dark backdrop around it.
+        using var shot = session.Screenshot();
+        var panel = shot.GetPixel(105, 470);
+        Assert.True(panel.Red > 240 && panel.Green > 235 && panel.Blue > 220, $"no window in the middle: {panel}");
+        var backdrop = shot.GetPixel(20, 700);
+        Assert.True(backdrop.Red < 170, $"no backdrop behind the window: {backdrop}");
+        Assert.Equal(0, session.Close());
+    }
+
+    [Fact]
+    public void Autoplay_on_a_fresh_profile_completes_level_1_and_the_stored_level_is_2()
+    {
+        using var session = ProgramSession.Start(_screen, "--autoplay");
+        var profile = Path.Combine(session.DataDir, "profile.json");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(120);
+        var level = 0;
+        while (DateTime.UtcNow < deadline && level < 2)
+        {
+            Thread.Sleep(500);
+            level = StoredLevel(profile);
+        }
+
+        Assert.True(level >= 2, $"the stored level is {level}; log:\n{session.ReadLog()}");
+        Assert.Equal(0, session.Close());
+        Assert.DoesNotContain("[ERROR]", session.ReadLog());
+    }
+
+    private static int StoredLevel(string profile)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(profile));
+            return doc.RootElement.TryGetProperty("Level4", out var value) ? value.GetInt32() : 0;
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return 0;
+        }
+    }
+}

@@ -2,7 +2,7 @@ namespace CandyCut.Bench;
 
 /// <summary>
 /// Measurements, not tests: each prints one line per figure.
-/// Usage: CandyCut.Bench [frame|profile|window|art|cutting-art|advert] ...
+/// Usage: CandyCut.Bench [frame|profile|window|art|cutting-art|advert|shots] ...
 /// </summary>
 internal static class Program
 {
@@ -24,10 +24,12 @@ internal static class Program
                 return ArtSheet.Run(output, args.Length > 1 ? args[1] : "art.png");
             case "cutting-art":
                 return CuttingArtSheet.Run(output, args.Length > 1 ? args[1] : "cutting-art", args.Length > 2 ? args[2] : null);
+            case "shots":
+                return GameShots.Run(output, args.Length > 1 ? args[1] : "shots");
             case "advert":
                 return AdvertShots.Run(output, args.Length > 1 ? args[1] : "advert.png");
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, profile, window, art, cutting-art, advert.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, profile, window, art, cutting-art, advert, shots.");
                 return 2;
         }
     }

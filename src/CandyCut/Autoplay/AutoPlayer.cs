@@ -95,6 +95,12 @@ public sealed class AutoPlayer : IInputDriver
                     continue;
                 }
 
+                // While a window is on its way, only buttons inside windows count: a player waits for it.
+                if (PopUp.NumberOfShowed > 0 && !InsideWindow(button))
+                {
+                    continue;
+                }
+
                 var element = button.Node.Get<UIElement>();
                 if (element == null || world.Ui.ButtonAt(element.ScreenCenter) != button)
                 {
@@ -105,6 +111,19 @@ public sealed class AutoPlayer : IInputDriver
                 _tapFrames = 2;
                 Taps++;
                 _quietUntil = now + 0.9;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool InsideWindow(Button button)
+    {
+        for (var n = button.Node; n != null; n = n.Parent)
+        {
+            if (n.Get<PopUp>() != null)
+            {
                 return true;
             }
         }

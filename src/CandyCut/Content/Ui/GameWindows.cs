@@ -35,13 +35,14 @@ public static class GameWindows
         UiKit.Picture(content, "Star Middle", 0f, -250f, 170f, 170f, UiArt.Star).RaycastTarget = false;
         UiKit.Picture(content, "Star Right", 190f, -210f, 130f, 130f, UiArt.Star).RaycastTarget = false;
 
-        UiKit.Picture(content, "Coin", -110f, -40f, 140f, 140f, UiArt.Coin).RaycastTarget = false;
-        var coins = UiKit.Label(content, "Coins", 70f, -44f, 280f, 120f, "0", 100f, Palette.Orange, TextAlign.Left);
+        UiKit.Picture(content, "Coin", -150f, -40f, 140f, 140f, UiArt.Coin).RaycastTarget = false;
+        var coins = UiKit.Label(content, "Coins", 90f, -44f, 300f, 120f, "0", 100f, Palette.Orange, TextAlign.Left);
         coins.ShadowColor = Color.Hex(0xFFFFFF, 200);
 
         var triple = UiKit.Button(content, "Triple Button", 0f, 130f, 560f, 160f, ButtonStyle.Pink, "Get ×3", 68f);
         var icon = UiKit.Picture(triple.Node, "Advert", -205f, -6f, 84f, 84f, UiArt.AdIcon);
         icon.RaycastTarget = false;
+        ShiftCaption(triple, 40f);
 
         var collect = UiKit.Button(content, "Collect Button", 0f, 300f, 460f, 150f, ButtonStyle.Green, "Collect", 64f);
         var adder = collect.Node.Add(new AddCoinsButton { _coinPanel = coinPanel });
@@ -82,8 +83,9 @@ public static class GameWindows
         var seconds = UiKit.Label(content, "Seconds", 0f, -66f, 160f, 120f, ContinueOfferSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 104f, Palette.Mint);
         var timer = content.AddChild("Timer").Add(new RoundTimer { _uiFill = ring, _secondsText = seconds, _duration = ContinueOfferSeconds });
 
-        var cont = UiKit.Button(content, "Continue Button", 0f, 160f, 560f, 160f, ButtonStyle.Green, "Continue", 66f);
-        UiKit.Picture(cont.Node, "Advert", -205f, -6f, 84f, 84f, UiArt.AdIcon).RaycastTarget = false;
+        var cont = UiKit.Button(content, "Continue Button", 0f, 160f, 600f, 160f, ButtonStyle.Green, "Continue", 66f);
+        UiKit.Picture(cont.Node, "Advert", -225f, -6f, 84f, 84f, UiArt.AdIcon).RaycastTarget = false;
+        ShiftCaption(cont, 40f);
 
         var noThanks = UiKit.Button(content, "No Thanks Button", 0f, 330f, 360f, 120f, ButtonStyle.Pink, "No, thanks", 50f);
         var group = noThanks.Node.Add(new UIGroup());
@@ -100,10 +102,23 @@ public static class GameWindows
         return new RewardedLoseParts(popUp, cont, noThanks, restart, timer, header);
     }
 
+    // Makes room on the left of a caption for the advert mark.
+    private static void ShiftCaption(Button button, float dx)
+    {
+        var caption = button.Node.Find("Caption");
+        if (caption != null)
+        {
+            caption.LocalPosition += new Vector3(dx, 0f, 0f);
+            var label = caption.Get<TextLabel>()!;
+            label.Size -= new Vector2(dx * 2f, 0f);
+        }
+    }
+
     /// <summary>The one-time rating request, for now a plain window with five stars and a way out.</summary>
     public static PopUp Rate(Node canvas)
     {
-        var popUp = new PopUp { _mode = PopUpMode.Queue, _showDelay = 0.8f };
+        // Quick to come, so it is up before the player reaches for the next button.
+        var popUp = new PopUp { _mode = PopUpMode.Queue, _showDelay = 0.3f };
         var parts = PopUpBuilder.Build(canvas, "Rate PopUp", popUp, new Vector2(840f, 700f), "Enjoying it?");
         var content = parts.Content;
         UiKit.Label(content, "Message", 0f, -150f, 720f, 120f, "Tell us how sweet it is", 54f, Palette.Chocolate);

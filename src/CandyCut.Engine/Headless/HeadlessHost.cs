@@ -196,30 +196,18 @@ public sealed class HeadlessHost
     public bool Click(Button button)
     {
         var element = button.Node.Get<UIElement>() ?? throw new InvalidOperationException($"Button '{button.Node.Name}' has no UI element to tap.");
-        var before = ClickCount;
-        _lastClickCounter = button;
-        button.OnClick.Add(CountClick);
+        var clicked = false;
+        void Count() => clicked = true;
+        button.OnClick.Add(Count);
         try
         {
             TapAt(element.ScreenCenter);
         }
         finally
         {
-            button.OnClick.Remove(CountClick);
+            button.OnClick.Remove(Count);
         }
 
-        return ClickCount > before;
-    }
-
-    private Button? _lastClickCounter;
-
-    private int ClickCount { get; set; }
-
-    private void CountClick()
-    {
-        if (_lastClickCounter != null)
-        {
-            ClickCount++;
-        }
+        return clicked;
     }
 }

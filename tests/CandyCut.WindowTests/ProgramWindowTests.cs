@@ -23,11 +23,20 @@ public class ProgramWindowTests
         using var session = ProgramSession.Start(_screen);
         Assert.Equal((540, 960), (session.Width, session.Height));
 
-        // Something was drawn: a blank or black window has one colour.
-        using (var shot = session.Screenshot())
+        // Something was drawn: a blank or black window has one colour. The first frame may take a
+        // moment (the art is drawn on first use), so look a few times.
+        var colours = 0;
+        for (var tries = 0; tries < 50 && colours <= 8; tries++)
         {
-            Assert.True(DistinctColours(shot) > 8, "the window shows no picture");
+            using var shot = session.Screenshot();
+            colours = DistinctColours(shot);
+            if (colours <= 8)
+            {
+                Thread.Sleep(100);
+            }
         }
+
+        Assert.True(colours > 8, "the window shows no picture");
 
         Assert.Equal(0, session.Close());
         var log = session.ReadLog();

@@ -24,6 +24,7 @@ public class DemoAndDataWindowTests
     public void Dragging_the_ball_moves_it_leaves_a_trail_and_lights_the_zone()
     {
         using var session = ProgramSession.Start(_screen, "--scene", "demo");
+        session.WaitUntilDrawn();
         var start = Screen(0f, -1.2f);
 
         // The first frames may still be on their way to the screen: look until the ball shows.

@@ -64,7 +64,7 @@ public class GameWindowTests
     {
         using var session = ProgramSession.Start(_screen, "--scene", "bench", "--biscuit", "circle");
         Assert.True(session.WaitForLog("Loading scene"), session.ReadLog());
-        Thread.Sleep(600);
+        session.WaitUntilDrawn();
 
         var points = CuttingContent.Shape(BiscuitType.Circle).Checkpoints.Select(p => p + Centre).ToList();
         var path = RoundTheCandy(points[0], 0.2f);
@@ -92,7 +92,7 @@ public class GameWindowTests
     {
         using var session = ProgramSession.Start(_screen);
         Assert.True(session.WaitForLog("Loading scene 0"), session.ReadLog());
-        Thread.Sleep(600);
+        session.WaitUntilDrawn();
         var side = Centre + new Vector2(-2.6f, 0f);
         var path = RoundTheCandy(side, 0.2f);
         path.Add(Centre);

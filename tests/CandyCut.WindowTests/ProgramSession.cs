@@ -232,6 +232,35 @@ public sealed class ProgramSession : IDisposable
         return SKBitmap.Decode(file) ?? throw new InvalidOperationException($"Cannot read the screenshot {file}");
     }
 
+    /// <summary>Waits until the window shows a picture (the first frame can take a moment while the art
+    /// is drawn), then a little longer so that the frame loop runs at its pace.</summary>
+    public void WaitUntilDrawn(TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        while (DateTime.UtcNow < deadline)
+        {
+            using var shot = Screenshot();
+            var seen = new HashSet<uint>();
+            for (var y = 0; y < shot.Height && seen.Count <= 16; y += 7)
+            {
+                for (var x = 0; x < shot.Width && seen.Count <= 16; x += 7)
+                {
+                    seen.Add((uint)shot.GetPixel(x, y));
+                }
+            }
+
+            if (seen.Count > 16)
+            {
+                Thread.Sleep(400);
+                return;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException("The window never showed a picture.");
+    }
+
     /// <summary>The colour of one window pixel on the screen now.</summary>
     public SKColor PixelAt(int x, int y)
     {

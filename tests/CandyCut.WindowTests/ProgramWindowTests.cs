@@ -66,6 +66,7 @@ public class ProgramWindowTests
     public void Resizing_very_small_and_minimising_mid_drag_keep_it_running()
     {
         using var session = ProgramSession.Start(_screen);
+        session.WaitUntilDrawn();
         var centre = new Vector2(270f, 480f);
         session.Drag(new[] { centre, centre + new Vector2(30f, 0f), centre + new Vector2(60f, 20f) }, release: false);
 

@@ -200,10 +200,12 @@ internal sealed class GamePlay
     }
 
     /// <summary>Waits out the advert card's countdown and closes it with its close button.</summary>
-    public void WatchTheAdvertToTheEnd()
+    /// <param name="beforeClose">Runs when the countdown is over, just before the tap that ends the advert.</param>
+    public void WatchTheAdvertToTheEnd(Action? beforeClose = null)
     {
         Assert.True(Overlay.IsCardUp);
         Host.Advance(Service.Settings.Length + 0.1f);
+        beforeClose?.Invoke();
         Assert.True(Tap(Overlay._closeButton!));
         Host.Step();
     }

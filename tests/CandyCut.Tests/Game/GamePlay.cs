@@ -160,7 +160,22 @@ internal sealed class GamePlay
     public void LetTheTimeRunOut()
     {
         TapTheNeedle();
-        Host.Advance(LevelTime + 0.5f);
+        Host.Advance(LevelTime + 0.3f);
+    }
+
+    /// <summary>Loses the current sub-level the given way and waits until the lose window is fully up.</summary>
+    public void LoseSubLevel(LoseType type)
+    {
+        if (type == LoseType.Crack)
+        {
+            CrackTheCandy();
+        }
+        else
+        {
+            LetTheTimeRunOut();
+        }
+
+        Host.Advance(1.2f);
     }
 
     /// <summary>A tap where the needle waits: it starts the sub-level and moves nothing.</summary>

@@ -1,3 +1,4 @@
+using CandyCut.Engine;
 using CandyCut.Levels;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -42,6 +43,11 @@ public class LevelBuildTests
         var losses = 0;
         p.LevelLose.Lose += () => losses++;
         p.Host.Advance(3f);
+        Assert.Equal(0f, p.Bar.FillAmount);
+
+        // A touch on the top bar is not a touch of the game.
+        p.Host.TapAt(p.Scene.Find("Level Badge")!.Get<Image>()!.ScreenCenter);
+        p.Host.Advance(1f);
         Assert.Equal(0f, p.Bar.FillAmount);
 
         p.TapTheNeedle();

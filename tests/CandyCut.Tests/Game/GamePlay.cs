@@ -29,6 +29,8 @@ internal sealed class GamePlay
 
     private static readonly Vector2 Centre = new(0f, CuttingSizes.BiscuitY);
 
+    private int _linesChecked;
+
     private GamePlay(HeadlessHost host, SimulatedAdvertService service)
     {
         Host = host;
@@ -176,6 +178,7 @@ internal sealed class GamePlay
         }
 
         Host.Advance(1.2f);
+        NoErrorsSoFar();
     }
 
     /// <summary>A tap where the needle waits: it starts the sub-level and moves nothing.</summary>
@@ -186,6 +189,7 @@ internal sealed class GamePlay
     {
         TraceTheLine();
         Host.Advance(2f);
+        NoErrorsSoFar();
     }
 
     /// <summary>Wins sub-level 1 and moves on to sub-level 2 with the next button (and so on).</summary>
@@ -211,6 +215,7 @@ internal sealed class GamePlay
     {
         var landed = Host.Click(button);
         Host.Step();
+        NoErrorsSoFar();
         return landed;
     }
 
@@ -231,6 +236,16 @@ internal sealed class GamePlay
     {
         Host.Load(GameScenes.First);
         Host.Step();
+    }
+
+    // The engine logs an exception inside a component and carries on: a test would see only its after-effects.
+    private void NoErrorsSoFar()
+    {
+        var lines = Host.Log.Lines;
+        for (; _linesChecked < lines.Count; _linesChecked++)
+        {
+            Assert.False(lines[_linesChecked].Level == LogLevel.Error, lines[_linesChecked].Text);
+        }
     }
 
     private Vector2 NeedlePosition => Flat(Needle.Node.Position);
@@ -261,6 +276,7 @@ internal sealed class GamePlay
 
         Host.Release();
         Host.Step();
+        NoErrorsSoFar();
     }
 
     /// <summary>Out to the oval round the candy, along it to the angle of <paramref name="to"/>; the caller then goes straight in.</summary>

@@ -124,6 +124,13 @@ internal sealed class GamePlay
     /// <summary>Whether a window is up (its container is on), whatever stage of its animation it is in.</summary>
     public static bool IsUp(PopUp popUp) => popUp.Node.Find("Container")!.ActiveSelf;
 
+    /// <summary>Whether the screen, drawn now, shows this text where a player can see it.</summary>
+    public bool Shows(string text)
+    {
+        World.Render(Host.Renderer);
+        return Host.Renderer.Drew(text);
+    }
+
     /// <summary>The game scene as built now; every load builds a new one.</summary>
     public Scene Scene => World.ActiveScene!;
 

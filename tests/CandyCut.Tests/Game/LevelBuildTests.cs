@@ -31,6 +31,7 @@ public class LevelBuildTests
 
         Assert.Equal(levelText, p.LevelText);
         Assert.Equal(nextText, p.NextLevelText);
+        Assert.True(p.Shows(levelText) && p.Shows(nextText));
         Assert.Equal(markers, p.Markers);
         Assert.Same(p.Biscuit, p.World.Find<BiscuitSpawner>()!.Current);
         Assert.Same(p.World.Find<BiscuitSpawner>()!.Node, p.Biscuit.Node.Parent);

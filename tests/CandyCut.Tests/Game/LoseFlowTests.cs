@@ -76,6 +76,7 @@ public class LoseFlowTests
         Assert.True(GamePlay.IsUp(p.RewardedLose));
         Assert.False(GamePlay.IsUp(p.PlainLose));
         Assert.Equal(header, p.RewardedLose._header!.Text);
+        Assert.True(p.Shows(header));
         Assert.True(p.RewardedLose._continueButton!.Node.ActiveSelf);
         Assert.False(p.RewardedLose._restartButton!.Node.ActiveSelf);
         Assert.Equal(1, Runtime.SubLevel);
@@ -102,6 +103,7 @@ public class LoseFlowTests
         var scene = p.Scene;
         p.Host.Advance(1f);
         Assert.Equal(0f, group.Alpha);
+        Assert.False(p.Shows("No, thanks"));
         Assert.False(p.Tap(noThanks));
         p.Host.Advance(GameWindows.NoThanksDelay - (p.World.Clock.RealTime - opened) - 0.2f);
         Assert.False(p.Tap(noThanks));
@@ -111,6 +113,7 @@ public class LoseFlowTests
 
         p.Host.Advance(0.3f + GameWindows.NoThanksFade);
         Assert.Equal(1f, group.Alpha, 3);
+        Assert.True(p.Shows("No, thanks"));
         Assert.True(noThanks.IsInteractable);
 
         Button way;

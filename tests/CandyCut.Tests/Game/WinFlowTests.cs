@@ -111,6 +111,7 @@ public class WinFlowTests
         Assert.False(shown.Up);
         Assert.InRange(shown.Amount, 260, 449);
         Assert.Equal(shown.Amount.ToString(), shown.Text);
+        Assert.True(p.Shows(shown.Text));
         Assert.Equal(coins, AppData.Coins);
 
         var scene = p.Scene;

@@ -33,6 +33,8 @@ public static unsafe class WindowBench
         {
             using var renderer = new RaylibRenderer(log);
             var counting = new CountingRenderer(renderer);
+            // Scene 0 is the game: it reads the profile, which must never be the player's own.
+            BenchRun.BeginApp();
             var world = new World(SilentAudioDevice.Instance, log);
             GameScenes.Register(world);
             world.LoadScene(0);

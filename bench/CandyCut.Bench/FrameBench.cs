@@ -6,16 +6,15 @@ using CandyCut.Engine;
 namespace CandyCut.Bench;
 
 /// <summary>
-/// Runs the first scene headless for many frames while a scripted finger drags the ball in circles,
+/// Runs the engine demo scene headless for many frames while a scripted finger drags the ball in circles,
 /// and reports the frame time (mean, p99) and the bytes allocated per steady-state frame.
 /// </summary>
 public static class FrameBench
 {
     public static int Run(TextWriter output, int frames = 10_000)
     {
-        var host = new HeadlessHost();
-        GameScenes.Register(host.World);
-        host.Load(GameScenes.First);
+        var host = BenchRun.Begin();
+        host.Load(GameScenes.Demo);
         host.Steps(5);
 
         var camera = host.World.MainCamera!;
@@ -54,7 +53,7 @@ public static class FrameBench
         return allocated == 0 ? 0 : 1;
     }
 
-    private static Vector2 Orbit(Vector2 centre, int frame)
+    internal static Vector2 Orbit(Vector2 centre, int frame)
     {
         var a = frame * 0.05f;
         return centre + new Vector2(MathF.Cos(a), MathF.Sin(a * 1.3f)) * 140f;

@@ -33,6 +33,8 @@ public static unsafe class WindowBench
         {
             using var renderer = new RaylibRenderer(log);
             var counting = new CountingRenderer(renderer);
+            // Scene 0 is the game: it reads the profile, which must never be the player's own.
+            BenchRun.BeginApp();
             var world = new World(SilentAudioDevice.Instance, log);
             GameScenes.Register(world);
             world.LoadScene(0);
@@ -72,11 +74,11 @@ public static unsafe class WindowBench
 
     private static string Line(string name, Cost cost)
     {
-        return string.Format(CultureInfo.InvariantCulture, "  {0}: main thread CPU {1:0.000} ms/frame, process CPU {2:0.000} ms/frame, wall {3:0.000} ms/frame",
-            name, cost.Thread * 1000 / MeasuredFrames, cost.Process * 1000 / MeasuredFrames, cost.Wall * 1000 / MeasuredFrames);
+        return string.Format(CultureInfo.InvariantCulture, "  {0}: main thread CPU {1:0.000} ms/frame, process CPU {2:0.000} ms/frame, wall {3:0.000} ms/frame, {4:0.00} bytes/frame",
+            name, cost.Thread * 1000 / MeasuredFrames, cost.Process * 1000 / MeasuredFrames, cost.Wall * 1000 / MeasuredFrames, cost.Bytes / (double)MeasuredFrames);
     }
 
-    private readonly record struct Cost(double Thread, double Process, double Wall);
+    private readonly record struct Cost(double Thread, double Process, double Wall, long Bytes);
 
     private static Cost Measure(Action run)
     {
@@ -84,13 +86,15 @@ public static unsafe class WindowBench
         process.Refresh();
         var processBefore = process.TotalProcessorTime;
         var threadBefore = ThreadCpuSeconds();
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         run();
         var wall = watch.Elapsed.TotalSeconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         var thread = ThreadCpuSeconds() - threadBefore;
         process.Refresh();
         var processTime = (process.TotalProcessorTime - processBefore).TotalSeconds;
-        return new Cost(thread, processTime, wall);
+        return new Cost(thread, processTime, wall, bytes);
     }
 
     private static double ThreadCpuSeconds()

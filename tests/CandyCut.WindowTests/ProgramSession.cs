@@ -331,9 +331,29 @@ public sealed class ProgramSession : IDisposable
             ?? throw new InvalidOperationException($"No CandyCut window found: {found}");
         ReadGeometry();
 
-        // The first frames may still be on their way.
+        // The scene is only asked for here: the first frame builds it, and on a cold start its art too,
+        // which takes longer than any fixed pause. Until that frame is shown the window is one colour.
         WaitFor(() => ReadLog().Contains("Loading scene", StringComparison.Ordinal), "the first scene to load");
+        WaitFor(ShowsAPicture, "the first frame to be shown");
         Thread.Sleep(300);
+    }
+
+    private bool ShowsAPicture()
+    {
+        using var shot = Screenshot();
+        var first = shot.GetPixel(0, 0);
+        for (var y = 0; y < shot.Height; y += 16)
+        {
+            for (var x = 0; x < shot.Width; x += 16)
+            {
+                if (shot.GetPixel(x, y) != first)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private void ReadGeometry()

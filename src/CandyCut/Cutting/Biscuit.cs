@@ -22,6 +22,11 @@ public sealed class Biscuit : Component
     internal Template? _particleCrumbs;
     internal Template? _particleWin;
     internal Template? _crackSprite;
+    // Crumbs are replayed from a pool instead of built anew at every checkpoint: a cut passes dozens of
+    // them, and building a tree each time would allocate in the middle of the drag. A few are made with
+    // the candy, enough for a brisk trace; a faster one grows the pool.
+    private const int CrumbsMadeAhead = 12;
+    private readonly List<ParticleEffect> _crumbs = new(CrumbsMadeAhead);
     private NeedleEnd? _needleEnd;
     private LevelWin? _levelWin;
     private Node? _biscuitSprite;
@@ -56,6 +61,16 @@ public sealed class Biscuit : Component
             _biscuitSprite = World.Instantiate(skin, Node);
             _biscuitSprite.Position = Node.Position;
             _biscuitSprite.LocalRotation = 0f;
+        }
+
+        if (_particleCrumbs != null)
+        {
+            for (var i = 0; i < CrumbsMadeAhead; i++)
+            {
+                var crumbs = World.Instantiate<ParticleEffect>(_particleCrumbs, Node.Position, 0f, Node);
+                crumbs.Stop();
+                _crumbs.Add(crumbs);
+            }
         }
     }
 
@@ -94,10 +109,32 @@ public sealed class Biscuit : Component
     {
         if (_particleCrumbs != null)
         {
-            World.Instantiate<ParticleEffect>(_particleCrumbs, point.Node.Position, 0f, Node);
+            var crumbs = IdleCrumbs();
+            if (crumbs == null)
+            {
+                _crumbs.Add(World.Instantiate<ParticleEffect>(_particleCrumbs, point.Node.Position, 0f, Node));
+            }
+            else
+            {
+                crumbs.Node.Position = point.Node.Position;
+                crumbs.Play();
+            }
         }
 
         CrumbsPlayed?.Invoke();
+    }
+
+    private ParticleEffect? IdleCrumbs()
+    {
+        for (var i = 0; i < _crumbs.Count; i++)
+        {
+            if (!_crumbs[i].IsPlaying && !_crumbs[i].IsDestroyed)
+            {
+                return _crumbs[i];
+            }
+        }
+
+        return null;
     }
 
     private void OnColiderEnter()

@@ -141,6 +141,34 @@ public class CheckpointTests
     }
 
     [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    public void EveryPassThrowsAFreshBurstOfCrumbsFromItsCheckpoint(float step)
+    {
+        // At the faster step passes come far quicker than crumbs settle, so replayed effects run out.
+        var f = CuttingFixture.Start();
+        var bursts = new List<(float Distance, int Alive)>();
+        f.Controller.Passed += point =>
+        {
+            var at = new Vector2(point.Node.Position.X, point.Node.Position.Y);
+            var nearest = f.World.FindAll<ParticleEffect>()
+                .Where(e => e.Node.Parent == f.Biscuit.Node && e.IsPlaying)
+                .MinBy(e => Vector2.Distance(at, new Vector2(e.Node.Position.X, e.Node.Position.Y)))!;
+            bursts.Add((Vector2.Distance(at, new Vector2(nearest.Node.Position.X, nearest.Node.Position.Y)), nearest.AliveCount));
+        };
+
+        f.DragNeedleThrough(CuttingFixture.TracePath(CuttingFixture.RoundShape().Outline, f.Centre), step);
+
+        Assert.True(f.Controller.isAllPassed);
+        Assert.Equal(f.Controller.NumberOfPoints, bursts.Count);
+        Assert.All(bursts, b => Assert.InRange(b.Distance, 0f, 1e-3f));
+        // A whole burst, not one added to crumbs still falling elsewhere.
+        var burst = bursts[0].Alive;
+        Assert.True(burst > 0);
+        Assert.All(bursts, b => Assert.Equal(burst, b.Alive));
+    }
+
+    [Theory]
     [InlineData(BiscuitDifficulty.Easy, 0.7f)]
     [InlineData(BiscuitDifficulty.Medium, 0.85f)]
     [InlineData(BiscuitDifficulty.Normal, 1f)]

@@ -18,7 +18,7 @@ public static class FrameBench
         host.Steps(5);
 
         var camera = host.World.MainCamera!;
-        var centre = camera.WorldToScreen(new Vector2(0f, -1.2f));
+        var centre = camera.WorldToScreen(new Vector2(0f, -0.8f));
         host.Press(centre);
         host.Step();
 

@@ -25,7 +25,7 @@ public class DemoAndDataWindowTests
     {
         using var session = ProgramSession.Start(_screen, "--scene", "demo");
         session.WaitUntilDrawn();
-        var start = Screen(0f, -1.2f);
+        var start = Screen(0f, -0.8f);
 
         // The first frames may still be on their way to the screen: look until the ball shows.
         var seen = false;

@@ -40,6 +40,7 @@ public static class UiArt
     private static readonly Lazy<Sprite> AdIconLazy = new(() => new Sprite(SkiaArt.Render("ui-ad-icon", 96, 96, DrawAdIcon)));
     private static readonly Lazy<Sprite> StarLazy = new(() => new Sprite(SkiaArt.Render("ui-star", 160, 160, c => DrawStar(c, true))));
     private static readonly Lazy<Sprite> StarEmptyLazy = new(() => new Sprite(SkiaArt.Render("ui-star-empty", 160, 160, c => DrawStar(c, false))));
+    private static readonly Lazy<Sprite> RibbonLazy = new(() => new Sprite(SkiaArt.Render("ui-ribbon", 240, 150, DrawRibbon)));
     private static readonly Lazy<Sprite> GlowLazy = new(() => new Sprite(SkiaArt.Render("ui-glow", 256, 256, DrawGlow)));
     private static readonly Dictionary<(ButtonStyle, int), Sprite> Buttons = new();
 
@@ -85,6 +86,11 @@ public static class UiArt
     public static Sprite Star => StarLazy.Value;
 
     public static Sprite StarEmpty => StarEmptyLazy.Value;
+
+    /// <summary>The title banner of a window: folded tails at both ends, nine-sliced with <see cref="RibbonBorder"/>.</summary>
+    public static Sprite Ribbon => RibbonLazy.Value;
+
+    public static readonly Vector4 RibbonBorder = new(70f, 40f, 70f, 50f);
 
     /// <summary>Soft rays behind a reward.</summary>
     public static Sprite Glow => GlowLazy.Value;
@@ -334,6 +340,38 @@ public static class UiArt
             using var edge = SkiaArt.Stroke(new SKColor(90, 52, 38, 90), 5f);
             c.DrawPath(path, edge);
         }
+    }
+
+    private static void DrawRibbon(SKCanvas c)
+    {
+        // Tails first, behind the band: darker, notched, a little lower.
+        using var tail = SkiaArt.Fill(Palette.Sk(0xB82C5E));
+        using var left = new SKPath();
+        left.MoveTo(40, 46);
+        left.LineTo(2, 52);
+        left.LineTo(22, 88);
+        left.LineTo(2, 124);
+        left.LineTo(48, 122);
+        left.Close();
+        c.DrawPath(left, tail);
+        using var right = new SKPath();
+        right.MoveTo(200, 46);
+        right.LineTo(238, 52);
+        right.LineTo(218, 88);
+        right.LineTo(238, 124);
+        right.LineTo(192, 122);
+        right.Close();
+        c.DrawPath(right, tail);
+
+        using var shadow = SkiaArt.Shadow(new SKColor(90, 20, 40, 90), 5f);
+        c.DrawRoundRect(new SKRect(28, 22, 212, 120), 18, 18, shadow);
+        using var band = new SKPaint { IsAntialias = true };
+        band.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 12), new SKPoint(0, 112), new[] { Palette.Sk(0xFF8FB4), Palette.Sk(0xE8477E) }, SKShaderTileMode.Clamp);
+        c.DrawRoundRect(new SKRect(28, 12, 212, 112), 16, 16, band);
+        using var stitch = SkiaArt.Stroke(new SKColor(255, 255, 255, 110), 3f);
+        stitch.PathEffect = SKPathEffect.CreateDash(new[] { 10f, 8f }, 0f);
+        c.DrawLine(40, 24, 200, 24, stitch);
+        c.DrawLine(40, 100, 200, 100, stitch);
     }
 
     private static void DrawGlow(SKCanvas c)

@@ -20,7 +20,7 @@ public static class DemoScene
         cameraNode.Add(new Camera { Background = Color.Hex(0xFCE9D8) });
 
         var candy = scene.Add("Candy");
-        candy.LocalPosition = new Vector3(0f, -1.2f, 0f);
+        candy.LocalPosition = new Vector3(0f, -0.8f, 0f);
         candy.Add(new SpriteRenderer { Sprite = DemoArt.Candy, SortingOrder = 0 });
 
         var zoneNode = scene.Add("Zone");
@@ -35,7 +35,7 @@ public static class DemoScene
         });
 
         var ball = scene.Add("Ball");
-        ball.LocalPosition = new Vector3(0f, -1.2f, 0f);
+        ball.LocalPosition = new Vector3(0f, -0.8f, 0f);
         ball.Add(new TrailRenderer
         {
             SortingOrder = 2,
@@ -63,7 +63,7 @@ public static class DemoScene
 
         var open = UiKit.Button(canvasNode, "Window Button", 790f, 1700f, 440f, 170f, ButtonStyle.Blue, "Window", 72f);
 
-        var mark = UiKit.Button(canvasNode, "Mark Button", 540f, 1510f, 380f, 130f, ButtonStyle.Green, "Next marker", 52f);
+        var mark = UiKit.Button(canvasNode, "Mark Button", 540f, 1585f, 380f, 130f, ButtonStyle.Green, "Next marker", 52f);
         var won = 0;
         mark.OnClick.Add(() =>
         {

@@ -16,11 +16,11 @@ public static class SampleWindow
     {
         var parts = PopUpBuilder.Build(canvas, "Sample PopUp", new PopUp(), new Vector2(820f, 800f), "Sweet!");
         var content = parts.Content;
-        UiKit.Label(content, "Message", 0f, -170f, 700f, 80f, "You found some coins", 54f, Palette.Chocolate);
-        UiKit.Picture(content, "Coin", -90f, -30f, 150f, 150f, UiArt.Coin);
-        UiKit.Label(content, "Amount", 90f, -34f, 220f, 120f, "+" + Reward, 96f, Palette.Orange, TextAlign.Left);
+        UiKit.Label(content, "Message", 0f, -215f, 700f, 80f, "You found some coins", 54f, Palette.Chocolate);
+        UiKit.Picture(content, "Coin", -90f, -60f, 150f, 150f, UiArt.Coin);
+        UiKit.Label(content, "Amount", 90f, -64f, 220f, 120f, "+" + Reward, 96f, Palette.Orange, TextAlign.Left);
 
-        var collect = UiKit.Button(content, "Collect Button", 0f, 130f, 480f, 160f, ButtonStyle.Green, "Collect", 72f);
+        var collect = UiKit.Button(content, "Collect Button", 0f, 110f, 480f, 160f, ButtonStyle.Green, "Collect", 72f);
         var adder = collect.Node.Add(new AddCoinsButton { _coinPanel = coinPanel });
         adder.SetNumberOfCoins(Reward);
         collect.OnClick.Add(() => parts.PopUp.SetVisible(false));

@@ -32,11 +32,11 @@ public static class PopUpBuilder
         TextLabel? titleLabel = null;
         if (title.Length > 0)
         {
-            var ribbon = UiKit.Picture(elements, "Ribbon", 0f, -panelSize.Y * 0.5f + 10f, panelSize.X * 0.78f, 150f, UiArt.Button(ButtonStyle.Pink));
+            var ribbon = UiKit.Picture(elements, "Ribbon", 0f, -panelSize.Y * 0.5f + 10f, panelSize.X * 0.86f, 150f, UiArt.Ribbon);
             ribbon.Type = ImageType.Sliced;
-            ribbon.Border = UiArt.ButtonBorder;
+            ribbon.Border = UiArt.RibbonBorder;
             ribbon.RaycastTarget = false;
-            titleLabel = UiKit.Label(ribbon.Node, "Title", 0f, -8f, panelSize.X * 0.7f, 110f, title, 76f, Color.White);
+            titleLabel = UiKit.Label(ribbon.Node, "Title", 0f, -12f, panelSize.X * 0.66f, 100f, title, 72f, Color.White);
             titleLabel.ShadowColor = Palette.TextShadow;
         }
 

@@ -30,7 +30,8 @@ public sealed class GameClock
 
     public long FrameCount { get; private set; }
 
-    /// <summary>For tests: game time stands still while real time runs on.</summary>
+    /// <summary>Game time stands still while real time runs on: tests use it, and so does the advert card,
+    /// which covers the game the way another app covers it on a phone.</summary>
     public bool GameTimeStopped { get; set; }
 
     internal void Advance(float realDelta)

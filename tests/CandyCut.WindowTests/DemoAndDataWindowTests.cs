@@ -104,6 +104,27 @@ public class DemoAndDataWindowTests
         Assert.Equal(0, session.Close());
     }
 
+    [Fact]
+    public void A_broken_profile_is_moved_aside_and_the_game_starts_afresh()
+    {
+        const string broken = "{\"Level4\": 7, \"Coins4\": 12";
+        using var session = ProgramSession.StartWith(_screen, folder => File.WriteAllText(Path.Combine(folder, "profile.json"), broken));
+        session.WaitUntilDrawn();
+        Assert.Equal(0, session.Close());
+
+        var aside = Directory.GetFiles(session.DataDir, "profile.json.broken-*");
+        Assert.Single(aside);
+        Assert.Equal(broken, File.ReadAllText(aside[0]));
+        var log = session.ReadLog();
+        Assert.Contains("[ERROR]", log);
+        Assert.Contains(Path.GetFileName(aside[0]), log);
+
+        // The fresh profile starts at level 1 with no coins.
+        var fresh = File.ReadAllText(Path.Combine(session.DataDir, "profile.json"));
+        Assert.Contains("\"Level4\": 1", fresh.Replace(":1", ": 1"));
+        Assert.Contains("\"Coins4\": 0", fresh.Replace(":0", ": 0"));
+    }
+
     // Names of the folder's files and the contents of all but the running copy's own lock and log.
     private static string Snapshot(string folder)
     {

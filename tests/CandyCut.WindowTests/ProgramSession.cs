@@ -22,12 +22,13 @@ public sealed class ProgramSession : IDisposable
     private readonly string _shots;
     private int _shotCount;
 
-    private ProgramSession(VirtualScreen screen, IEnumerable<string> args)
+    private ProgramSession(VirtualScreen screen, IEnumerable<string> args, Action<string>? prepare = null)
     {
         Display = screen.Display;
         DataDir = Path.Combine(Path.GetTempPath(), "candycut-wt-" + Guid.NewGuid().ToString("N"));
         _shots = Path.Combine(DataDir, "shots");
         Directory.CreateDirectory(_shots);
+        prepare?.Invoke(DataDir);
 
         var info = new ProcessStartInfo("dotnet")
         {
@@ -84,9 +85,12 @@ public sealed class ProgramSession : IDisposable
     }
 
     /// <summary>Starts the program and waits for its window to show.</summary>
-    public static ProgramSession Start(VirtualScreen screen, params string[] args)
+    public static ProgramSession Start(VirtualScreen screen, params string[] args) => StartWith(screen, null, args);
+
+    /// <summary>Starts the program on a data folder that <paramref name="prepare"/> has filled first.</summary>
+    public static ProgramSession StartWith(VirtualScreen screen, Action<string>? prepare, params string[] args)
     {
-        var session = new ProgramSession(screen, args);
+        var session = new ProgramSession(screen, args, prepare);
         try
         {
             session.FindWindow();

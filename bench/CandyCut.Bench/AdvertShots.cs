@@ -18,18 +18,17 @@ public static class AdvertShots
 
     public static int Run(TextWriter output, string path)
     {
-        var font = FindFont();
         var shots = new List<SKImage>
         {
-            Shot(font, service => service.Show("Rewarded_Android", Listener.Instance), 2.2f),
-            Shot(font, service => service.Show("Rewarded_Android", Listener.Instance), 6f),
-            Shot(font, service => service.Show("Interstitial_Android"), 6f),
-            Shot(font, service =>
+            Shot(service => service.Show("Rewarded_Android", Listener.Instance), 2.2f),
+            Shot(service => service.Show("Rewarded_Android", Listener.Instance), 6f),
+            Shot(service => service.Show("Interstitial_Android"), 6f),
+            Shot(service =>
             {
                 service.SetBannerPosition(BannerPosition.BottomCenter);
                 service.ShowBanner("Banner_Android");
             }, 0.5f),
-            NoticeShot(font),
+            NoticeShot(),
         };
 
         using var surface = SKSurface.Create(new SKImageInfo(Width * shots.Count + 16 * (shots.Count + 1), Height + 32));
@@ -51,15 +50,15 @@ public static class AdvertShots
         return 0;
     }
 
-    private static SKImage Shot(string? font, Action<SimulatedAdvertService> show, float seconds)
+    private static SKImage Shot(Action<SimulatedAdvertService> show, float seconds)
     {
         var (host, service) = Begin();
         show(service);
         host.Advance(seconds);
-        return Render(host, font);
+        return Render(host);
     }
 
-    private static SKImage NoticeShot(string? font)
+    private static SKImage NoticeShot()
     {
         var (host, _) = Begin();
         var scene = host.World.ActiveScene!;
@@ -68,7 +67,7 @@ public static class AdvertShots
         host.Step();
         notice.SetVisible(true);
         host.Advance(1f);
-        return Render(host, font);
+        return Render(host);
     }
 
     private static (HeadlessHost Host, SimulatedAdvertService Service) Begin()
@@ -90,24 +89,11 @@ public static class AdvertShots
         return (host, service);
     }
 
-    private static SKImage Render(HeadlessHost host, string? font)
+    private static SKImage Render(HeadlessHost host)
     {
-        using var renderer = new SkiaFrameRenderer(Width, Height, font);
+        using var renderer = new SnapshotRenderer(Width, Height);
         host.World.Render(renderer);
         return renderer.Snapshot();
-    }
-
-    private static string? FindFont()
-    {
-        foreach (var candidate in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" })
-        {
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 
     private sealed class Listener : IAdvertShowListener

@@ -80,6 +80,9 @@ public sealed class SnapshotRenderer : IRenderer, IDisposable
 
     public void PopClip() => _surface.Canvas.Restore();
 
+    /// <summary>The picture drawn so far.</summary>
+    public SKImage Snapshot() => _surface.Snapshot();
+
     public void Save(string path)
     {
         using var image = _surface.Snapshot();

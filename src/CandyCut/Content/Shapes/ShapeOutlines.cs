@@ -160,46 +160,28 @@ public static class ShapeOutlines
 
     private static SKPath RegularPolygon(int sides, float firstAngle)
     {
-        var path = new SKPath();
+        var points = new Vector2[sides];
         for (var i = 0; i < sides; i++)
         {
             var a = (firstAngle + i * 360f / sides) * MathF.PI / 180f;
-            var p = new SKPoint(MathF.Cos(a), MathF.Sin(a));
-            if (i == 0)
-            {
-                path.MoveTo(p);
-            }
-            else
-            {
-                path.LineTo(p);
-            }
+            points[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
 
-        path.Close();
-        return path;
+        return PathTools.FromPolygon(points);
     }
 
     private static SKPath Star()
     {
         // A plump star: an inner radius of a half keeps the points wide enough to trace.
-        var path = new SKPath();
+        var points = new Vector2[10];
         for (var i = 0; i < 10; i++)
         {
             var r = i % 2 == 0 ? 1f : 0.5f;
             var a = MathF.PI / 2f + i * MathF.PI / 5f;
-            var p = new SKPoint(MathF.Cos(a) * r, MathF.Sin(a) * r);
-            if (i == 0)
-            {
-                path.MoveTo(p);
-            }
-            else
-            {
-                path.LineTo(p);
-            }
+            points[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
 
-        path.Close();
-        return path;
+        return PathTools.FromPolygon(points);
     }
 
     private static SKPath Heart()

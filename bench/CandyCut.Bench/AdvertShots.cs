@@ -1,3 +1,4 @@
+using CandyCut.Audio;
 using CandyCut.Content;
 using CandyCut.Content.Ads;
 using CandyCut.Content.Ui;
@@ -76,6 +77,8 @@ public static class AdvertShots
         AppData.BeginRun(new MemoryPreferencesStore());
         Runtime.BeginRun();
         PopUp.BeginRun();
+        AudioSystem.BeginRun();
+        Vibration.BeginRun(new ViewShake());
         var service = new SimulatedAdvertService(new AdvertSettings { LoadDelay = 0f, BannerDelay = 0f, Length = 5f });
         Adverts.BeginRun(service);
         GameScenes.Register(host.World);

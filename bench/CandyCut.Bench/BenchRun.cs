@@ -1,3 +1,4 @@
+using CandyCut.Audio;
 using CandyCut.Content;
 using CandyCut.Engine;
 using CandyCut.Platform;
@@ -27,5 +28,7 @@ internal static class BenchRun
         Runtime.BeginRun();
         PopUp.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService());
+        AudioSystem.BeginRun();
+        Vibration.BeginRun(new ViewShake());
     }
 }

@@ -1,3 +1,4 @@
+using CandyCut.Audio;
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Engine;
@@ -41,6 +42,8 @@ public static class GameShots
         }
 
         PopUp.BeginRun();
+        AudioSystem.BeginRun();
+        Vibration.BeginRun(new ViewShake());
         Adverts.BeginRun(new SimulatedAdvertService(new AdvertSettings { Ready = advertsReady, LoadDelay = 0.2f, BannerDelay = 0.2f }));
         GameScenes.Register(host.World);
         host.Load(GameScenes.First);

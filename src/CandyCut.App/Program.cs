@@ -1,3 +1,4 @@
+using CandyCut.Audio;
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Desktop;
@@ -105,6 +106,8 @@ internal static class Program
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
         AppData.BeginRun(new FilePreferencesStore(dataDir));
+        AudioSystem.BeginRun();
+        Vibration.BeginRun(new ViewShake());
         try
         {
             Adverts.BeginRun(new SimulatedAdvertService(AdvertSettings.Read(dataDir, options.ServiceOptions)));
@@ -117,8 +120,14 @@ internal static class Program
         }
 
         using var renderer = new RaylibRenderer(log);
-        using var audio = new RaylibAudioDevice(log);
-        var world = new World(audio, log);
+        // Muted, the sound device is never opened: the voices keep their state and make no sound.
+        using var device = options.Mute ? null : new RaylibAudioDevice(log);
+        if (device == null)
+        {
+            log.Info("Sound is off for this run (--mute)");
+        }
+
+        var world = new World(device, log);
         GameScenes.Register(world, options.Biscuit);
         var start = GameScenes.Find(options.Scene);
         if (start == null)

@@ -15,6 +15,7 @@ internal sealed class ProgramOptions
           --scene NAME     start in another scene: game (the default), demo or bench
           --biscuit NAME   the shape the cutting bench plays (apple, star, umbrella ...)
           --autoplay[=HOW] let the game play itself: win (the default), crack or timeout
+          --mute           no sound at all for this run
           --help           show this text
 
         """;
@@ -34,6 +35,8 @@ internal sealed class ProgramOptions
     public string? Biscuit { get; private set; }
 
     public string? Autoplay { get; private set; }
+
+    public bool Mute { get; private set; }
 
     /// <summary>Options that belong to a service of the game (adverts: <c>--ads-…</c>), passed on as given.</summary>
     public List<string> ServiceOptions { get; } = new();
@@ -111,6 +114,15 @@ internal sealed class ProgramOptions
                     }
 
                     options.Biscuit = value;
+                    break;
+                case "--mute":
+                    if (value != null)
+                    {
+                        error = "--mute takes no value";
+                        return false;
+                    }
+
+                    options.Mute = true;
                     break;
                 case "--autoplay":
                     options.Autoplay = (value ?? "win").ToLowerInvariant();

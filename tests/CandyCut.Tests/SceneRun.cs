@@ -1,3 +1,4 @@
+using CandyCut.Audio;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -8,13 +9,15 @@ namespace CandyCut.Tests;
 /// <summary>A fresh run of the app on the headless host with a profile in memory.</summary>
 internal static class SceneRun
 {
-    public static HeadlessHost Begin(MemoryPreferencesStore? store = null, Action<Scene>? scene = null)
+    public static HeadlessHost Begin(MemoryPreferencesStore? store = null, Action<Scene>? scene = null, IAudioDevice? audio = null)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(audio: audio);
         AppData.BeginRun(store ?? new MemoryPreferencesStore());
         Runtime.BeginRun();
         PopUp.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService());
+        AudioSystem.BeginRun();
+        Vibration.BeginRun(new ViewShake());
         if (scene != null)
         {
             host.World.Scenes.Register(0, "Test", scene);

@@ -107,9 +107,9 @@ internal sealed class GamePlay
     /// <summary>Settings that keep tests short: quick loads, a two-second advert, a banner after one second.</summary>
     public static AdvertSettings QuickAdverts() => new() { LoadDelay = 0.5f, Length = 2f, BannerDelay = 1f };
 
-    public static GamePlay Begin(MemoryPreferencesStore? store = null, AdvertSettings? adverts = null)
+    public static GamePlay Begin(MemoryPreferencesStore? store = null, AdvertSettings? adverts = null, IAudioDevice? audio = null)
     {
-        var host = SceneRun.Begin(store);
+        var host = SceneRun.Begin(store, audio: audio);
         var service = new SimulatedAdvertService(adverts ?? QuickAdverts());
         Adverts.BeginRun(service);
         var play = new GamePlay(host, service);

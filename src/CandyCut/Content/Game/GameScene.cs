@@ -1,7 +1,10 @@
 using System.Numerics;
 using CandyCut.Ads;
+using CandyCut.Audio;
 using CandyCut.Content.Ads;
 using CandyCut.Content.Art;
+using CandyCut.Content.Hud;
+using CandyCut.Content.Sounds;
 using CandyCut.Content.Templates;
 using CandyCut.Content.Ui;
 using CandyCut.Cutting;
@@ -50,6 +53,7 @@ public static class GameScene
         caption.Node.Add(new DestoyOnLevelStart());
         var next = UiKit.Button(canvas, "Next Button", 540f, 1650f, 540f, 160f, ButtonStyle.Green, "Next", 72f);
         next.Node.SetActive(false);
+        VibroToggle.Build(canvas, 96f, 100f);
 
         // The windows.
         var popups = UiKit.Canvas(scene, "Pop-ups", 10);
@@ -88,6 +92,15 @@ public static class GameScene
             _adsSystem = ads,
             _levelLose = levelLose,
             _levelWin = levelWin,
+        });
+
+        logic.Add(new AudioPlayerMain
+        {
+            _audioSystemTemplate = GameSounds.SystemTemplate,
+            _losePopUp = plainLose.PopUp,
+            _loseRewardedPopUp = rewardedLose.PopUp,
+            _winPopUp = win.PopUp,
+            _confettiController = confetti,
         });
 
         // What the buttons do.

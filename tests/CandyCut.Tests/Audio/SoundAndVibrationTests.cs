@@ -1,0 +1,110 @@
+using CandyCut.Audio;
+using CandyCut.Cutting;
+using CandyCut.Outcome;
+using CandyCut.Platform;
+using CandyCut.PlayerData;
+using CandyCut.Tests.Game;
+using static CandyCut.Tests.Audio.SoundTimeline;
+
+namespace CandyCut.Tests.Audio;
+
+/// <summary>The game scene's sounds and vibrations, heard and felt through a player's play.</summary>
+public class SoundAndVibrationTests
+{
+    public static TheoryData<string, bool> Cases()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var name in GameCases.Keys)
+        {
+            data.Add(name, true);
+            data.Add(name, false);
+        }
+
+        return data;
+    }
+
+    // Each case: how to get there, what the player then does, and what that must sound and feel like.
+    private static readonly Dictionary<string, (Action<GamePlay> Before, Action<GamePlay> Act, Func<GamePlay, string[]> Expected)> GameCases = new()
+    {
+        ["a crack, after the checkpoint the needle crossed on its way in"] = (
+            _ => { },
+            p => p.CrackTheCandy(),
+            p => Passed(p.World.Find<CheckPointController>()!.NumberOfPassed).Concat(new[] { Sound(SoundKey.BiscuitCrack), Buzz(60) }).ToArray()),
+        ["the plain lose window"] = (
+            _ => { },
+            p => { p.LetTheTimeRunOut(); p.Host.Advance(1f); },
+            _ => new[] { Sound(SoundKey.LosePopup), Buzz(30) }),
+        ["the rewarded lose window"] = (
+            p => p.PlayOnTo(2),
+            p => { p.LetTheTimeRunOut(); p.Host.Advance(1f); },
+            _ => new[] { Sound(SoundKey.LosePopup), Buzz(30) }),
+        ["a button in a window"] = (
+            p => p.LoseSubLevel(LoseType.TimeOver),
+            p => p.Tap(p.PlainRestartButton),
+            _ => new[] { Sound(SoundKey.Click), Buzz(30) }),
+        ["a sub-level won: crumbs at every checkpoint, the win burst after the last"] = (
+            _ => { },
+            p => p.WinSubLevel(),
+            p => Crumbs(p.World.FindAll<CheckPointController>(includeInactive: true).Single().points.Length)),
+        ["a level won: three confetti guns and the win window"] = (
+            p => p.PlayOnTo(3),
+            p => p.WinSubLevel(),
+            p => Crumbs(p.World.FindAll<CheckPointController>(includeInactive: true).Single().points.Length)
+                .Concat(new[] { Sound(SoundKey.Confetti), Sound(SoundKey.Confetti), Sound(SoundKey.Confetti), Sound(SoundKey.WinPopup), Buzz(30) })
+                .ToArray()),
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_event_of_the_game_plays_its_sound_and_buzzes_only_with_vibration_on(string name, bool vibro)
+    {
+        var timeline = new SoundTimeline();
+        var play = GamePlay.Begin(audio: timeline);
+        Vibration.BeginRun(timeline);
+        var (before, act, expected) = GameCases[name];
+        before(play);
+        if (!vibro)
+        {
+            AppData.SetVibro(false);
+        }
+
+        timeline.Clear();
+        act(play);
+
+        var wanted = expected(play);
+        if (vibro)
+        {
+            Assert.Equal(wanted, timeline.Events);
+        }
+        else
+        {
+            Assert.Equal(wanted.Where(e => !e.StartsWith("vibrate", StringComparison.Ordinal)), timeline.Sounds);
+            Assert.Empty(timeline.Buzzes);
+        }
+    }
+
+    private static IEnumerable<string> Passed(int checkpoints)
+    {
+        Assert.InRange(checkpoints, 1, 3);
+        for (var i = 0; i < checkpoints; i++)
+        {
+            yield return Sound(SoundKey.BiscuitCrumbs);
+            yield return Buzz(20);
+        }
+    }
+
+    // The last checkpoint's crumbs come first, then at once the win burst.
+    private static string[] Crumbs(int checkpoints)
+    {
+        var events = new List<string>();
+        for (var i = 0; i < checkpoints; i++)
+        {
+            events.Add(Sound(SoundKey.BiscuitCrumbs));
+            events.Add(Buzz(20));
+        }
+
+        events.Add(Sound(SoundKey.BiscuitWinCrumbs));
+        events.Add(Buzz(60));
+        return events.ToArray();
+    }
+}

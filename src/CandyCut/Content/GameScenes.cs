@@ -48,6 +48,9 @@ public static class GameScenes
             CandyArt.MoveToPlayHand);
     }
 
+    /// <summary>The names the command line starts the scenes by; the first is the default.</summary>
+    public static readonly IReadOnlyList<string> Names = new[] { "game", "bench", "demo" };
+
     /// <summary>The build index of a scene by the name the command line uses, or null.</summary>
     public static int? Find(string name) => name switch
     {

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using CandyCut.Content.Ads;
 using CandyCut.Engine;
 using CandyCut.Platform;
 
-namespace CandyCut.Content.Ads;
+namespace CandyCut.Ads;
 
 /// <summary>
 /// The simulated service's screen, kept for the whole run: each frame it moves the service's clock on,

@@ -1,10 +1,12 @@
-using CandyCut.Content.Art;
+using CandyCut.Content.Candy;
+using CandyCut.Content.Effects;
+using CandyCut.Content.Needles;
 using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.PlayerData;
 
-namespace CandyCut.Content.Templates;
+namespace CandyCut.Content;
 
 /// <summary>
 /// The game's cutting content: the seventeen biscuit templates in shape order, the nine cookie-skin
@@ -58,9 +60,9 @@ public static class CuttingContent
             var look = new BiscuitLook(
                 CandyArt.Groove(type),
                 () => CandyArt.CutOut(type, SelectedSkin()),
-                CandyArt.Crack,
-                CandyArt.Crumb,
-                CandyArt.Sparkle,
+                EffectArt.Crack,
+                EffectArt.Crumb,
+                EffectArt.Sparkle,
                 () => CrumbColors(SelectedSkin()));
             lines.Add(new BiscuitsListLine { biscuit = BiscuitTemplateBuilder.Build(Shape(type), look, skins, Difficulty) });
         }

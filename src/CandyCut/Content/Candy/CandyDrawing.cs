@@ -1,8 +1,9 @@
+using CandyCut.Content.Drawing;
 using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using SkiaSharp;
 
-namespace CandyCut.Content.Art;
+namespace CandyCut.Content.Candy;
 
 /// <summary>Draws the candy disc, the groove of a shape pressed into it, and the piece cut out along it,
 /// all in the same square frame centred on the biscuit.</summary>

@@ -1,7 +1,8 @@
+using CandyCut.Content.Drawing;
 using CandyCut.PlayerData;
 using SkiaSharp;
 
-namespace CandyCut.Content.Art;
+namespace CandyCut.Content.Candy;
 
 /// <summary>
 /// The colours and surface pattern of one cookie skin. The pattern is drawn in the disc's own pixels from
@@ -10,18 +11,8 @@ namespace CandyCut.Content.Art;
 /// </summary>
 internal sealed class CandyLook
 {
-    private static readonly CandyLook[] Looks =
-    {
-        new(0xFFE08E, 0xF2AE3C, 0xB86A14, 0xF3B04A, 11, Honeycomb),
-        new(0xFFC2D8, 0xF56E9A, 0xC23A68, 0xF77FA6, 12, StrawberrySwirl),
-        new(0xCFF7E6, 0x6FD6B0, 0x2E9C78, 0x7ED9B7, 13, MintSpeckles),
-        new(0xA86C50, 0x70402C, 0x40200F, 0x8A5A44, 14, ChocolateMarble),
-        new(0xC6CCFF, 0x7B86E6, 0x4046A8, 0x8C95EA, 15, Blueberry),
-        new(0xFFF6B8, 0xFFDC45, 0xDDA300, 0xFFE16A, 16, LemonZest),
-        new(0xFBE1B4, 0xE3A75E, 0xA86424, 0xE8B676, 17, CaramelSwirl),
-        new(0xFFF3D0, 0xF8DDA4, 0xD6A460, 0xFFF6E0, 18, RainbowSprinkles),
-        new(0xFFFFFF, 0xEAEAEE, 0xA9A9B4, 0xF4F4F6, 19, CookiesAndCream),
-    };
+    // Built once, in the order of the enum; what each skin looks like is said by name in Make.
+    private static readonly CandyLook[] Looks = Enum.GetValues<CookieSkin>().Select(Make).ToArray();
 
     private readonly Action<SKCanvas, CandyLook> _pattern;
 
@@ -56,6 +47,20 @@ internal sealed class CandyLook
 
         return Looks[i];
     }
+
+    private static CandyLook Make(CookieSkin skin) => skin switch
+    {
+        CookieSkin.Cookie1 => new(0xFFE08E, 0xF2AE3C, 0xB86A14, 0xF3B04A, 11, Honeycomb),
+        CookieSkin.Cookie2 => new(0xFFC2D8, 0xF56E9A, 0xC23A68, 0xF77FA6, 12, StrawberrySwirl),
+        CookieSkin.Cookie3 => new(0xCFF7E6, 0x6FD6B0, 0x2E9C78, 0x7ED9B7, 13, MintSpeckles),
+        CookieSkin.Cookie4 => new(0xA86C50, 0x70402C, 0x40200F, 0x8A5A44, 14, ChocolateMarble),
+        CookieSkin.Cookie5 => new(0xC6CCFF, 0x7B86E6, 0x4046A8, 0x8C95EA, 15, Blueberry),
+        CookieSkin.Cookie6 => new(0xFFF6B8, 0xFFDC45, 0xDDA300, 0xFFE16A, 16, LemonZest),
+        CookieSkin.Cookie7 => new(0xFBE1B4, 0xE3A75E, 0xA86424, 0xE8B676, 17, CaramelSwirl),
+        CookieSkin.Cookie8 => new(0xFFF3D0, 0xF8DDA4, 0xD6A460, 0xFFF6E0, 18, RainbowSprinkles),
+        CookieSkin.Cookie9 => new(0xFFFFFF, 0xEAEAEE, 0xA9A9B4, 0xF4F4F6, 19, CookiesAndCream),
+        _ => throw new ArgumentOutOfRangeException(nameof(skin), skin, "No candy look for this skin."),
+    };
 
     /// <summary>Body and pattern of the candy over the whole disc, inside whatever clip is set.</summary>
     public void PaintBody(SKCanvas c, float alphaAtRim = 1f)

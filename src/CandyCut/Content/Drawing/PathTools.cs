@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 
-namespace CandyCut.Content.Shapes;
+namespace CandyCut.Content.Drawing;
 
 /// <summary>
 /// Path plumbing shared by the outlines and the insets. Boolean operations and strokes run on paths

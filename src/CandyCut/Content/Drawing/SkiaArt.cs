@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using CandyCut.Engine;
 using SkiaSharp;
 
-namespace CandyCut.Content.Art;
+namespace CandyCut.Content.Drawing;
 
 /// <summary>Draws vector art with anti-aliasing into engine textures (straight alpha, rows top-down).</summary>
 public static class SkiaArt

@@ -1,8 +1,7 @@
 using System.Numerics;
-using CandyCut.Content.Art;
 using CandyCut.Engine;
 
-namespace CandyCut.Content.Ui;
+namespace CandyCut.Content.Drawing;
 
 /// <summary>Builders for the game's widgets in its one look, laid out in reference pixels.</summary>
 public static class UiKit

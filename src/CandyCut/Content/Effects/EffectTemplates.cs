@@ -1,10 +1,10 @@
 using System.Numerics;
 using CandyCut.Engine;
 
-namespace CandyCut.Content.Templates;
+namespace CandyCut.Content.Effects;
 
 /// <summary>Templates of the small effects: the crack picture, crumbs at a checkpoint, the win burst.</summary>
-public static class Effects
+public static class EffectTemplates
 {
     public static readonly Color[] CandyCrumbColors =
     {

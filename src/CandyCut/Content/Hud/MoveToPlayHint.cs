@@ -1,8 +1,8 @@
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 
-namespace CandyCut.Content.Ui;
+namespace CandyCut.Content.Hud;
 
 /// <summary>The move-to-play hint near the bottom of the screen; it goes at the first accepted touch.</summary>
 public static class MoveToPlayHint

@@ -1,9 +1,9 @@
 using System.Numerics;
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
 using CandyCut.Engine;
 using CandyCut.Outcome;
 
-namespace CandyCut.Content.Ui;
+namespace CandyCut.Content.Hud;
 
 /// <summary>The time bar under the top bar: a frame, and a striped candy bar that grows from the left.</summary>
 public static class TimeBar

@@ -1,11 +1,11 @@
 using System.Numerics;
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
 using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Levels;
 using CandyCut.PlayerData;
 
-namespace CandyCut.Content.Ui;
+namespace CandyCut.Content.Hud;
 
 /// <summary>What <see cref="TopBar.Build"/> made, for the scene to wire up.</summary>
 public sealed record TopBarParts(Node Root, TextLabel LevelText, TextLabel NextLevelText, SubLevelPanel SubLevelPanel, SubBiscuit[] Markers, CoinPanel CoinPanel, TextLabel CoinText);
@@ -35,14 +35,14 @@ public static class TopBar
         var coinPanel = pill.Node.Add(new CoinPanel { _coinText = coinText });
 
         // The level path.
-        var track = UiKit.Picture(root, "Track", 540f, PathY, 600f, 22f, UiArt.Track, Color.Hex(0xFFFFFF, 200));
+        var track = UiKit.Picture(root, "Track", 540f, PathY, 600f, 22f, HudArt.Track, Color.Hex(0xFFFFFF, 200));
         track.RaycastTarget = false;
 
-        var levelBadge = UiKit.Picture(root, "Level Badge", 205f, PathY, 170f, 170f, UiArt.Badge);
+        var levelBadge = UiKit.Picture(root, "Level Badge", 205f, PathY, 170f, 170f, HudArt.Badge);
         levelBadge.Node.Layer = layer;
         var levelText = UiKit.Label(levelBadge.Node, "Level", 0f, -4f, 130f, 100f, "1", 84f, Color.White, shadow: true);
 
-        var nextBadge = UiKit.Picture(root, "Next Level Badge", 875f, PathY, 140f, 140f, UiArt.BadgeNext);
+        var nextBadge = UiKit.Picture(root, "Next Level Badge", 875f, PathY, 140f, 140f, HudArt.BadgeNext);
         nextBadge.Node.Layer = layer;
         var nextText = UiKit.Label(nextBadge.Node, "Next Level", 0f, -3f, 110f, 84f, "2", 66f, Color.White, shadow: true);
 
@@ -52,13 +52,13 @@ public static class TopBar
         {
             var markerNode = panelNode.AddChild("Marker " + (i + 1), (i - 1) * 150f, 0f);
             markerNode.Layer = layer;
-            var image = markerNode.Add(new RawImage { Texture = UiArt.MarkerAhead, Size = new Vector2(124f, 124f) });
+            var image = markerNode.Add(new RawImage { Texture = HudArt.MarkerAhead, Size = new Vector2(124f, 124f) });
             markers[i] = markerNode.Add(new SubBiscuit
             {
                 _rawImage = image,
-                _active = UiArt.MarkerDone,
-                _inactive = UiArt.MarkerAhead,
-                _selected = UiArt.MarkerCurrent,
+                _active = HudArt.MarkerDone,
+                _inactive = HudArt.MarkerAhead,
+                _selected = HudArt.MarkerCurrent,
                 _sizeIncreasePercentAnim = 20f,
                 _sizeIncreaseTimeAnim = 0.3f,
             });

@@ -1,9 +1,10 @@
 using System.Numerics;
+using CandyCut.Content.Drawing;
 using CandyCut.Engine;
 using CandyCut.PlayerData;
 using SkiaSharp;
 
-namespace CandyCut.Content.Art;
+namespace CandyCut.Content.Needles;
 
 /// <summary>
 /// The cutting tools, one per needle skin, each pointing down and to the left at 45° with the tip at the

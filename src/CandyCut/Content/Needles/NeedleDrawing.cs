@@ -1,6 +1,7 @@
+using CandyCut.Content.Drawing;
 using SkiaSharp;
 
-namespace CandyCut.Content.Art;
+namespace CandyCut.Content.Needles;
 
 /// <summary>
 /// The tools, each drawn lying along +x with its cutting tip at the origin, in pixels. Negative y is the

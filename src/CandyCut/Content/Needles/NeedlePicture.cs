@@ -1,7 +1,7 @@
 using System.Numerics;
 using CandyCut.Engine;
 
-namespace CandyCut.Content.Art;
+namespace CandyCut.Content.Needles;
 
 /// <summary>
 /// A cutting tool's picture. The sprite's pivot is the cutting tip, so a node carrying it at its origin

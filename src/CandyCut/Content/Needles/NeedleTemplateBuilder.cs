@@ -1,8 +1,9 @@
 using System.Numerics;
+using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 
-namespace CandyCut.Content.Templates;
+namespace CandyCut.Content.Needles;
 
 /// <summary>
 /// Builds a needle template: the root moves with the finger (its origin is the cutting point), its

@@ -1,6 +1,6 @@
 using CandyCut.Engine;
 
-namespace CandyCut.Content.Templates;
+namespace CandyCut.Content.Shapes;
 
 /// <summary>The pictures of one biscuit; any of them may be missing (tests build bare biscuits). The
 /// cut-out picture and the crumbs' colours are asked for at each instantiation, so they follow the cookie

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CandyCut.Cutting;
 
-namespace CandyCut.Content.Templates;
+namespace CandyCut.Content.Shapes;
 
 /// <summary>The geometry of one biscuit in world units about its centre: the outline, the checkpoints
 /// along it and the forbidden area inside it at template scale (the Normal difficulty).</summary>

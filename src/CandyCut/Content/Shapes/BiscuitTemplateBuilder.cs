@@ -1,9 +1,10 @@
 using System.Numerics;
+using CandyCut.Content.Effects;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.PlayerData;
 
-namespace CandyCut.Content.Templates;
+namespace CandyCut.Content.Shapes;
 
 /// <summary>
 /// Builds a biscuit template from its geometry and pictures: the candy area over the disc, the groove,
@@ -14,9 +15,9 @@ public static class BiscuitTemplateBuilder
 {
     public static Template Build(BiscuitShape shape, BiscuitLook look, TemplateMap skins, BiscuitDifficultyScale scale)
     {
-        var crack = look.Crack == null ? null : Effects.CrackTemplate(look.Crack);
-        var crumbs = Effects.CrumbsTemplate(look.Crumb, look.CrumbColors);
-        var win = Effects.WinBurstTemplate(look.Sparkle);
+        var crack = look.Crack == null ? null : EffectTemplates.CrackTemplate(look.Crack);
+        var crumbs = EffectTemplates.CrumbsTemplate(look.Crumb, look.CrumbColors);
+        var win = EffectTemplates.WinBurstTemplate(look.Sparkle);
         return new Template("Biscuit " + shape.Type, () => BuildTree(shape, look, skins, scale, crack, crumbs, win));
     }
 

@@ -1,4 +1,4 @@
-namespace CandyCut.Content.Templates;
+namespace CandyCut.Content.Shapes;
 
 /// <summary>The sizes the cut is tuned by, in world units (the view is 10 units tall).</summary>
 public static class CuttingSizes

@@ -1,8 +1,8 @@
 using System.Numerics;
-using CandyCut.Content.Shapes;
+using CandyCut.Content.Drawing;
 using SkiaSharp;
 
-namespace CandyCut.Content.Templates;
+namespace CandyCut.Content.Shapes;
 
 /// <summary>
 /// The forbidden area of a shape. The difficulty shrinks it about the biscuit's centre, and for a shape

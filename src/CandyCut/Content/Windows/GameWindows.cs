@@ -1,11 +1,11 @@
 using System.Numerics;
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
 using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Outcome;
 using CandyCut.Popups;
 
-namespace CandyCut.Content.Ui;
+namespace CandyCut.Content.Windows;
 
 /// <summary>The windows of the game scene, in the game's look. The scene binds their buttons.</summary>
 public static class GameWindows
@@ -29,18 +29,18 @@ public static class GameWindows
         var parts = PopUpBuilder.Build(canvas, "Win PopUp", popUp, new Vector2(860f, 900f), "Level complete!");
         var content = parts.Content;
 
-        var glow = UiKit.Picture(content, "Glow", 0f, -150f, 460f, 460f, UiArt.Glow);
+        var glow = UiKit.Picture(content, "Glow", 0f, -150f, 460f, 460f, WindowArt.Glow);
         glow.RaycastTarget = false;
-        UiKit.Picture(content, "Star Left", -190f, -210f, 130f, 130f, UiArt.Star).RaycastTarget = false;
-        UiKit.Picture(content, "Star Middle", 0f, -250f, 170f, 170f, UiArt.Star).RaycastTarget = false;
-        UiKit.Picture(content, "Star Right", 190f, -210f, 130f, 130f, UiArt.Star).RaycastTarget = false;
+        UiKit.Picture(content, "Star Left", -190f, -210f, 130f, 130f, WindowArt.Star).RaycastTarget = false;
+        UiKit.Picture(content, "Star Middle", 0f, -250f, 170f, 170f, WindowArt.Star).RaycastTarget = false;
+        UiKit.Picture(content, "Star Right", 190f, -210f, 130f, 130f, WindowArt.Star).RaycastTarget = false;
 
         UiKit.Picture(content, "Coin", -150f, -40f, 140f, 140f, UiArt.Coin).RaycastTarget = false;
         var coins = UiKit.Label(content, "Coins", 90f, -44f, 300f, 120f, "0", 100f, Palette.Orange, TextAlign.Left);
         coins.ShadowColor = Color.Hex(0xFFFFFF, 200);
 
         var triple = UiKit.Button(content, "Triple Button", 0f, 130f, 560f, 160f, ButtonStyle.Pink, "Get ×3", 68f);
-        var icon = UiKit.Picture(triple.Node, "Advert", -205f, -6f, 84f, 84f, UiArt.AdIcon);
+        var icon = UiKit.Picture(triple.Node, "Advert", -205f, -6f, 84f, 84f, WindowArt.AdIcon);
         icon.RaycastTarget = false;
         ShiftCaption(triple, 40f);
 
@@ -56,8 +56,8 @@ public static class GameWindows
         var popUp = new YouLosePopUp { _showDelay = 0.5f };
         var parts = PopUpBuilder.Build(canvas, "Lose PopUp", popUp, new Vector2(820f, 820f), "Oh no!");
         var content = parts.Content;
-        var crack = UiKit.Picture(content, "Crack Picture", 0f, -110f, 300f, 300f, UiArt.Broken);
-        var time = UiKit.Picture(content, "Time Picture", 0f, -110f, 300f, 300f, UiArt.Clock);
+        var crack = UiKit.Picture(content, "Crack Picture", 0f, -110f, 300f, 300f, WindowArt.Broken);
+        var time = UiKit.Picture(content, "Time Picture", 0f, -110f, 300f, 300f, WindowArt.Clock);
         crack.RaycastTarget = false;
         time.RaycastTarget = false;
         UiKit.Label(content, "Message", 0f, 95f, 720f, 80f, "The candy didn't make it", 52f, Palette.Chocolate);
@@ -75,8 +75,8 @@ public static class GameWindows
         var header = parts.Title!;
 
         UiKit.Label(content, "Message", 0f, -250f, 740f, 80f, "Keep your progress?", 56f, Palette.Chocolate);
-        UiKit.Picture(content, "Ring Back", 0f, -60f, 250f, 250f, UiArt.RingBack).RaycastTarget = false;
-        var ring = UiKit.Picture(content, "Ring", 0f, -60f, 250f, 250f, UiArt.Ring);
+        UiKit.Picture(content, "Ring Back", 0f, -60f, 250f, 250f, WindowArt.RingBack).RaycastTarget = false;
+        var ring = UiKit.Picture(content, "Ring", 0f, -60f, 250f, 250f, WindowArt.Ring);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.RaycastTarget = false;
@@ -84,7 +84,7 @@ public static class GameWindows
         var timer = content.AddChild("Timer").Add(new RoundTimer { _uiFill = ring, _secondsText = seconds, _duration = ContinueOfferSeconds });
 
         var cont = UiKit.Button(content, "Continue Button", 0f, 160f, 600f, 160f, ButtonStyle.Green, "Continue", 66f);
-        UiKit.Picture(cont.Node, "Advert", -225f, -6f, 84f, 84f, UiArt.AdIcon).RaycastTarget = false;
+        UiKit.Picture(cont.Node, "Advert", -225f, -6f, 84f, 84f, WindowArt.AdIcon).RaycastTarget = false;
         ShiftCaption(cont, 40f);
 
         var noThanks = UiKit.Button(content, "No Thanks Button", 0f, 330f, 360f, 120f, ButtonStyle.Pink, "No, thanks", 50f);
@@ -124,7 +124,7 @@ public static class GameWindows
         UiKit.Label(content, "Message", 0f, -150f, 720f, 120f, "Tell us how sweet it is", 54f, Palette.Chocolate);
         for (var i = 0; i < 5; i++)
         {
-            UiKit.Picture(content, "Star " + (i + 1), (i - 2) * 140f, 0f, 126f, 126f, UiArt.Star).RaycastTarget = false;
+            UiKit.Picture(content, "Star " + (i + 1), (i - 2) * 140f, 0f, 126f, 126f, WindowArt.Star).RaycastTarget = false;
         }
 
         var later = UiKit.Button(content, "Later Button", 0f, 200f, 400f, 140f, ButtonStyle.Blue, "Later", 60f);

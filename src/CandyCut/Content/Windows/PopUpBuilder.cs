@@ -1,9 +1,9 @@
 using System.Numerics;
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
 using CandyCut.Engine;
 using CandyCut.Popups;
 
-namespace CandyCut.Content.Ui;
+namespace CandyCut.Content.Windows;
 
 /// <summary>
 /// Builds a window in the game's look: a root that keeps the pop-up's routines alive, a container
@@ -32,9 +32,9 @@ public static class PopUpBuilder
         TextLabel? titleLabel = null;
         if (title.Length > 0)
         {
-            var ribbon = UiKit.Picture(elements, "Ribbon", 0f, -panelSize.Y * 0.5f + 10f, panelSize.X * 0.86f, 150f, UiArt.Ribbon);
+            var ribbon = UiKit.Picture(elements, "Ribbon", 0f, -panelSize.Y * 0.5f + 10f, panelSize.X * 0.86f, 150f, WindowArt.Ribbon);
             ribbon.Type = ImageType.Sliced;
-            ribbon.Border = UiArt.RibbonBorder;
+            ribbon.Border = WindowArt.RibbonBorder;
             ribbon.RaycastTarget = false;
             titleLabel = UiKit.Label(ribbon.Node, "Title", 0f, -12f, panelSize.X * 0.66f, 100f, title, 72f, Color.White);
             titleLabel.ShadowColor = Palette.TextShadow;

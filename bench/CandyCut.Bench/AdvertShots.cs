@@ -1,7 +1,7 @@
+using CandyCut.Ads;
 using CandyCut.Audio;
 using CandyCut.Content;
 using CandyCut.Content.Ads;
-using CandyCut.Content.Ui;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using CandyCut.Audio;
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
 using CandyCut.Engine;
 using CandyCut.PlayerData;
 using SkiaSharp;

@@ -20,8 +20,16 @@ public abstract class AudioPlayer : Component
         _audioSystem = World.Find<AudioSystem>();
         if (_audioSystem == null && _audioSystemTemplate != null)
         {
-            _audioSystem = World.Instantiate<AudioSystem>(_audioSystemTemplate);
+            // A system that destroyed itself at once met another one, switched off somewhere: use that.
+            var made = World.Instantiate(_audioSystemTemplate).Get<AudioSystem>();
+            _audioSystem = made ?? FirstSystem();
         }
+    }
+
+    private AudioSystem? FirstSystem()
+    {
+        var all = World.FindAll<AudioSystem>(includeInactive: true);
+        return all.Count > 0 ? all[0] : null;
     }
 
     protected void PlaySound(SoundKey soundKey)

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds everything and runs every test, the window tests included. On a fresh Debian machine run as
-# root it first installs what the window tests need (a virtual screen, mouse driving, screenshots).
+# root it first installs what the window tests need (a virtual screen, mouse driving, screenshots, a sound server to record).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -9,6 +9,8 @@ command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v import >/dev/null 2>&1 || need+=(imagemagick)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
+command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
+command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
 if [ ${#need[@]} -gt 0 ]; then
     if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
         echo "Installing for the window tests: ${need[*]}"

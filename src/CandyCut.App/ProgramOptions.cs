@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 
 namespace CandyCut.App;
@@ -5,6 +6,8 @@ namespace CandyCut.App;
 /// <summary>The command line: <c>--data-dir DIR</c>, <c>--frames N</c>, <c>--size WxH</c>, <c>--help</c>.</summary>
 internal sealed class ProgramOptions
 {
+    private static readonly SearchValues<char> SizeSeparators = SearchValues.Create("xX×");
+
     public const string Usage = """
         Usage: candycut [options]
 
@@ -163,7 +166,7 @@ internal sealed class ProgramOptions
     private static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;
-        var x = text.IndexOfAny(new[] { 'x', 'X', '×' });
+        var x = text.AsSpan().IndexOfAny(SizeSeparators);
         return x > 0
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)

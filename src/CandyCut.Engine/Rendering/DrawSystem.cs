@@ -138,7 +138,7 @@ internal sealed class DrawSystem
         ctx.PopClip();
     }
 
-    private void DrawUiTree(RenderContext ctx, Node node, float alpha)
+    private static void DrawUiTree(RenderContext ctx, Node node, float alpha)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
         {

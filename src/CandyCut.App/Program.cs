@@ -1,6 +1,7 @@
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Desktop;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -105,6 +106,7 @@ internal static class Program
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
         AppData.BeginRun(new FilePreferencesStore(dataDir));
+        ShopItem.BeginRun();
         try
         {
             Adverts.BeginRun(new SimulatedAdvertService(AdvertSettings.Read(dataDir, options.ServiceOptions)));

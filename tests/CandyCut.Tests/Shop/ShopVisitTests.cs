@@ -1,6 +1,7 @@
 using System.Numerics;
 using CandyCut.Content;
-using CandyCut.Content.Art;
+using CandyCut.Content.Candy;
+using CandyCut.Content.Needles;
 using CandyCut.Engine;
 using CandyCut.Outcome;
 using CandyCut.Platform;

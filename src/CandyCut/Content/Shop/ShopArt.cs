@@ -1,5 +1,5 @@
 using System.Numerics;
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
 using CandyCut.Engine;
 using SkiaSharp;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using CandyCut.Ads;
 using CandyCut.Content.Ads;
-using CandyCut.Content.Art;
-using CandyCut.Content.Ui;
+using CandyCut.Content.Candy;
+using CandyCut.Content.Drawing;
+using CandyCut.Content.Effects;
+using CandyCut.Content.Needles;
+using CandyCut.Content.Windows;
 using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Outcome;
@@ -105,7 +108,7 @@ public static class ShopScene
         var image = node.Add(new Image { Sprite = face, Type = ImageType.Sliced, Border = ShopArt.SoftBorder, Size = new Vector2(470f, 290f) });
         node.Add(new Button { PressedTint = new Color(225, 225, 225), DisabledTint = Color.White });
 
-        UiKit.Picture(node, "Icon", -148f, -40f, 130f, 130f, isTime ? UiArt.Clock : ShopArt.CoinStack).RaycastTarget = false;
+        UiKit.Picture(node, "Icon", -148f, -40f, 130f, 130f, isTime ? WindowArt.Clock : ShopArt.CoinStack).RaycastTarget = false;
         var name = UiKit.Label(node, "Name", 60f, -88f, 290f, 70f, isTime ? "Time" : "Money", 60f, Color.White, TextAlign.Left, shadow: true);
         name.ShadowOffset = new Vector2(0f, 4f);
         var level = UiKit.Label(node, "Level", 60f, -30f, 290f, 56f, "Level 1", 44f, Color.White, TextAlign.Left, shadow: true);
@@ -139,7 +142,7 @@ public static class ShopScene
     private static Button CoinGift(Node canvas)
     {
         var gift = UiKit.Button(canvas, "Coin Gift Button", 540f, 640f, 820f, 140f, ButtonStyle.Pink, string.Empty);
-        UiKit.Picture(gift.Node, "Advert", -318f, -8f, 96f, 96f, UiArt.AdIcon).RaycastTarget = false;
+        UiKit.Picture(gift.Node, "Advert", -318f, -8f, 96f, 96f, WindowArt.AdIcon).RaycastTarget = false;
         var caption = UiKit.Label(gift.Node, "Caption", -90f, -10f, 360f, 80f, "Free coins", 60f, Color.White, shadow: true);
         caption.ShadowOffset = new Vector2(0f, 4f);
         UiKit.Picture(gift.Node, "Coin", 136f, -8f, 88f, 88f, UiArt.Coin).RaycastTarget = false;
@@ -272,7 +275,7 @@ public static class ShopScene
             var effect = node.Add(new ParticleEffect
             {
                 PlayOnCreated = false,
-                Sprite = CandyArt.ConfettiPiece,
+                Sprite = EffectArt.ConfettiPiece,
                 MaxParticles = 70,
                 Burst = 60,
                 MinLifetime = 1.4f,

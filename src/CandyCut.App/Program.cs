@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Desktop;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -147,6 +148,7 @@ internal static class Program
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
         AppData.BeginRun(new FilePreferencesStore(dataDir));
+        ShopItem.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService(adverts));
 
         using var renderer = new RaylibRenderer(log);

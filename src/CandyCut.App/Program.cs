@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Desktop;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -9,13 +11,24 @@ namespace CandyCut.App;
 
 internal static class Program
 {
-    private const int ExitUsage = 1;
-    private const int ExitNoDisplay = 2;
+    // 2 is a mistake on the command line (or in the advert settings); 3 a start that cannot go on
+    // (no display, an unusable data folder, a failure); 4 another copy owns the data folder.
+    private const int ExitUsage = 2;
+    private const int ExitNoDisplay = 3;
     private const int ExitFailure = 3;
     private const int ExitAlreadyRunning = 4;
 
+    private static string? _signalled;
+    private static World? _running;
+
     private static int Main(string[] args)
     {
+        // A signal to end closes the game the way Quit does, from the loop, with exit code 0: the
+        // profile is written as it changes, so there is nothing to lose by ending, and nothing dies.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+
         if (!ProgramOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"candycut: {error} (see candycut --help)");
@@ -54,7 +67,7 @@ internal static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"candycut: cannot use the data folder: {e.Message}");
+            Console.Error.WriteLine($"candycut: {DataFolder.CannotUse(options.DataDir ?? DataFolder.Resolve(), e)}");
             return ExitFailure;
         }
 
@@ -69,6 +82,21 @@ internal static class Program
             log.AddSink(early);
             log.Info($"CandyCut {typeof(Program).Assembly.GetName().Version} started");
             log.Info($"Data folder: {dataDir}");
+
+            // The advert settings are read before the window opens, so that a broken file is one line, not a window.
+            AdvertSettings adverts;
+            try
+            {
+                adverts = AdvertSettings.Read(dataDir, options.ServiceOptions);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidDataException)
+            {
+                log.RemoveSink(early);
+                log.Error($"Advert settings: {e.Message}");
+                Console.Error.WriteLine($"candycut: {e.Message}");
+                return ExitUsage;
+            }
+
             var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem);
             log.RemoveSink(early);
             if (window == null)
@@ -78,7 +106,8 @@ internal static class Program
                 return ExitNoDisplay;
             }
 
-            var terminal = new StandardErrorSink();
+            // The terminal shows what needs the player's eye; the log file keeps every line.
+            var terminal = new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
             foreach (var line in early.Lines)
             {
                 terminal.Write(line.Level, line.Text);
@@ -87,7 +116,7 @@ internal static class Program
             log.AddSink(terminal);
             try
             {
-                return Run(window, options, log, dataDir);
+                return Run(window, options, adverts, log, dataDir);
             }
             catch (Exception e)
             {
@@ -101,34 +130,40 @@ internal static class Program
         }
     }
 
-    private static int Run(DesktopWindow window, ProgramOptions options, Log log, string dataDir)
+    private static void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        var reason = context.Signal switch
+        {
+            PosixSignal.SIGTERM => "SIGTERM received",
+            PosixSignal.SIGINT => "SIGINT received",
+            PosixSignal.SIGHUP => "SIGHUP received",
+            _ => context.Signal + " received",
+        };
+        Interlocked.CompareExchange(ref _signalled, reason, null);
+        Volatile.Read(ref _running)?.RequestQuit(reason);
+    }
+
+    private static int Run(DesktopWindow window, ProgramOptions options, AdvertSettings adverts, Log log, string dataDir)
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
         AppData.BeginRun(new FilePreferencesStore(dataDir));
-        try
-        {
-            Adverts.BeginRun(new SimulatedAdvertService(AdvertSettings.Read(dataDir, options.ServiceOptions)));
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidDataException)
-        {
-            log.Error($"Advert settings: {e.Message}");
-            Console.Error.WriteLine($"candycut: {e.Message}");
-            return ExitUsage;
-        }
+        ShopItem.BeginRun();
+        Adverts.BeginRun(new SimulatedAdvertService(adverts));
 
         using var renderer = new RaylibRenderer(log);
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);
-        GameScenes.Register(world, options.Biscuit);
-        var start = GameScenes.Find(options.Scene);
-        if (start == null)
+        Volatile.Write(ref _running, world);
+        if (Volatile.Read(ref _signalled) is { } early)
         {
-            log.Error($"No scene called '{options.Scene}'; starting the game.");
-            start = GameScenes.First;
+            world.RequestQuit(early);
         }
 
-        world.LoadScene(start.Value);
-        log.Info($"Loading scene {start.Value} ({world.Scenes.NameOf(start.Value)})");
+        GameScenes.Register(world, options.Biscuit);
+        var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
+        world.LoadScene(start);
+        log.Info($"Loading scene {start} ({world.Scenes.NameOf(start)})");
         if (options.Autoplay != null)
         {
             var mode = options.Autoplay switch { "crack" => AutoplayMode.Crack, "timeout" => AutoplayMode.TimeOut, _ => AutoplayMode.Win };
@@ -140,7 +175,7 @@ internal static class Program
         var end = loop.Run(options.Frames);
         log.Info(end switch
         {
-            LoopEnd.QuitKey => "Closing: Escape pressed",
+            LoopEnd.QuitRequested => "Closing: " + world.QuitReason,
             LoopEnd.FrameLimit => loop.FrameCount == 1 ? "Closing after 1 frame" : $"Closing after {loop.FrameCount} frames",
             _ => "Closing: window closed",
         });

@@ -6,8 +6,10 @@ using CandyCut.Content.Drawing;
 using CandyCut.Content.Effects;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Shapes;
+using CandyCut.Content.Shop;
 using CandyCut.Content.Windows;
 using CandyCut.Cutting;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Levels;
 using CandyCut.Outcome;
@@ -93,6 +95,8 @@ public static class GameScene
             _levelWin = levelWin,
         });
 
+        ShopDoor(canvas, reloader);
+
         // What the buttons do.
         next.OnClick.Add(reloader.Reload);
         win.Collect.OnClick.Add(reloader.Reload);
@@ -112,6 +116,18 @@ public static class GameScene
             _biscuitSpawner = spawner,
             _biscuitsNormal = CuttingContent.Biscuits,
         });
+    }
+
+    // The way into the shop, in the free top-left corner; on the input-ignore layer, so a press on it never moves the needle.
+    private static void ShopDoor(Node canvas, LevelReloader reloader)
+    {
+        var node = canvas.AddChild("Shop Button", 110f, 100f);
+        node.Layer = PlayerData.Constants.InputIgnorelayer;
+        node.Add(new Image { Sprite = ShopArt.Round, Size = new Vector2(140f, 140f) });
+        node.Add(new Button { NormalSprite = ShopArt.Round, PressedSprite = ShopArt.RoundPressed, PressedTint = Color.White, DisabledTint = new Color(200, 200, 200, 220) });
+        var icon = UiKit.Picture(node, "Icon", 0f, -6f, 92f, 92f, ShopArt.Bag);
+        icon.RaycastTarget = false;
+        node.Add(new ShopButton { _levelReloader = reloader, _shopScene = GameScenes.Shop });
     }
 
     private static ConfettiController Confetti(Scene scene)

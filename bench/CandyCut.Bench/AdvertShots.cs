@@ -2,6 +2,7 @@ using CandyCut.Ads;
 using CandyCut.Audio;
 using CandyCut.Content;
 using CandyCut.Content.Ads;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -79,6 +80,7 @@ public static class AdvertShots
         PopUp.BeginRun();
         AudioSystem.BeginRun();
         Vibration.BeginRun(new ViewShake());
+        ShopItem.BeginRun();
         var service = new SimulatedAdvertService(new AdvertSettings { LoadDelay = 0f, BannerDelay = 0f, Length = 5f });
         Adverts.BeginRun(service);
         GameScenes.Register(host.World);

@@ -1,5 +1,6 @@
 using CandyCut.Audio;
 using CandyCut.Content;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -27,6 +28,7 @@ internal static class BenchRun
         AppData.BeginRun(new MemoryPreferencesStore());
         Runtime.BeginRun();
         PopUp.BeginRun();
+        ShopItem.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService());
         AudioSystem.BeginRun();
         Vibration.BeginRun(new ViewShake());

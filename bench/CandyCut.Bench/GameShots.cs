@@ -1,6 +1,7 @@
 using CandyCut.Audio;
 using CandyCut.Autoplay;
 using CandyCut.Content;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Outcome;
 using CandyCut.Platform;
@@ -44,6 +45,7 @@ public static class GameShots
         PopUp.BeginRun();
         AudioSystem.BeginRun();
         Vibration.BeginRun(new ViewShake());
+        ShopItem.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService(new AdvertSettings { Ready = advertsReady, LoadDelay = 0.2f, BannerDelay = 0.2f }));
         GameScenes.Register(host.World);
         host.Load(GameScenes.First);

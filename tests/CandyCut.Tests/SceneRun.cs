@@ -1,4 +1,5 @@
 using CandyCut.Audio;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -15,6 +16,7 @@ internal static class SceneRun
         AppData.BeginRun(store ?? new MemoryPreferencesStore());
         Runtime.BeginRun();
         PopUp.BeginRun();
+        ShopItem.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService());
         AudioSystem.BeginRun();
         Vibration.BeginRun(new ViewShake());

@@ -64,7 +64,7 @@ internal sealed class ScreenRows : IDisposable
     private static extern IntPtr XOpenDisplay(string name);
 
     [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
+    private static extern void XCloseDisplay(IntPtr display);
 
     [DllImport("libX11.so.6")]
     private static extern nuint XDefaultRootWindow(IntPtr display);
@@ -73,5 +73,5 @@ internal sealed class ScreenRows : IDisposable
     private static extern IntPtr XGetImage(IntPtr display, nuint drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
 
     [DllImport("libX11.so.6")]
-    private static extern int XFree(IntPtr data);
+    private static extern void XFree(IntPtr data);
 }

@@ -35,7 +35,7 @@ public class SoundWindowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_crack_is_heard_at_the_moment_of_the_crack_and_nothing_before_the_first_touch_or_with_mute(bool mute)
+    public void ACrackIsHeardAtTheMomentOfTheCrackAndNothingBeforeTheFirstTouchOrWithMute(bool mute)
     {
         using var pulse = new PulseServer();
         using var session = ProgramSession.StartIn(_screen, pulse.Environment, mute ? new[] { "--mute" } : Array.Empty<string>());
@@ -83,7 +83,7 @@ public class SoundWindowTests
     }
 
     [Fact]
-    public void The_view_shakes_on_a_crack_with_vibration_on_and_stays_still_with_it_off()
+    public void TheViewShakesOnACrackWithVibrationOnAndStaysStillWithItOff()
     {
         Assert.True(ShakesOnCrack(vibro: true), "the view did not shake on the crack with vibration on");
         Assert.False(ShakesOnCrack(vibro: false), "the view shook on the crack with vibration off");

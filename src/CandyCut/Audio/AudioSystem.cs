@@ -10,7 +10,9 @@ namespace CandyCut.Audio;
 public sealed class AudioSystem : Component
 {
     private static Sound[] _sounds = Array.Empty<Sound>();
+#pragma warning disable IDE1006 // the name the rest of the game knows it by
     private static bool isAudioSourcesInit;
+#pragma warning restore IDE1006
 
     internal Sounds? _soundsContainer;
 

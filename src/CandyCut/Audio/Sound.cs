@@ -13,13 +13,4 @@ public sealed class Sound
     /// <summary>Made when the voices are made; never designer data.</summary>
     internal AudioVoice? source;
 
-    public SoundKey Name => name;
-
-    public AudioClip? Clip => clip;
-
-    public bool Loop => loop;
-
-    public float Volume => volume;
-
-    public AudioVoice? Source => source;
 }

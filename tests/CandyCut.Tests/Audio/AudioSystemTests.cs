@@ -28,7 +28,7 @@ public class AudioSystemTests
     };
 
     [Fact]
-    public void A_second_sound_system_destroys_itself_and_the_first_table_and_voices_stay_in_use_across_loads()
+    public void ASecondSoundSystemDestroysItselfAndTheFirstTableAndVoicesStayInUseAcrossLoads()
     {
         var timeline = new SoundTimeline();
         var first = SystemOf("First", (SoundKey.Click, "first click"));
@@ -55,7 +55,7 @@ public class AudioSystemTests
     }
 
     [Fact]
-    public void A_missing_key_is_one_error_line_per_request_and_never_playing_while_a_duplicate_answers_with_its_first_entry()
+    public void AMissingKeyIsOneErrorLinePerRequestAndNeverPlayingWhileADuplicateAnswersWithItsFirstEntry()
     {
         var timeline = new SoundTimeline();
         var table = SystemOf("Audio", (SoundKey.Click, "first"), (SoundKey.Click, "second"), (SoundKey.Confetti, "confetti"));
@@ -78,34 +78,34 @@ public class AudioSystemTests
     }
 
     [Fact]
-    public void Without_a_sound_device_the_voices_keep_their_state_for_the_length_of_their_clip()
+    public void WithoutASoundDeviceTheVoicesKeepTheirStateForTheLengthOfTheirClip()
     {
         var host = SceneRun.Begin(scene: PlayerScene(GameSounds.SystemTemplate));
         var system = host.World.Find<AudioSystem>()!;
         system.Play(SoundKey.BiscuitCrack);
         Assert.True(system.IsPlaying(SoundKey.BiscuitCrack));
-        host.Advance(system.FindSound(SoundKey.BiscuitCrack)!.Clip!.Length + 0.05f);
+        host.Advance(system.FindSound(SoundKey.BiscuitCrack)!.clip!.Length + 0.05f);
         Assert.False(system.IsPlaying(SoundKey.BiscuitCrack));
         Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
-    public void The_game_table_has_one_sound_for_every_key_that_starts_and_ends_in_silence()
+    public void TheGameTableHasOneSoundForEveryKeyThatStartsAndEndsInSilence()
     {
         var table = GameSounds.Table.Entries;
-        Assert.Equal(Enum.GetValues<SoundKey>().Order(), table.Select(s => s.Name).Order());
+        Assert.Equal(Enum.GetValues<SoundKey>().Order(), table.Select(s => s.name).Order());
         foreach (var sound in table)
         {
-            var samples = sound.Clip!.Samples;
-            Assert.Equal(GameSounds.SampleRate, sound.Clip.SampleRate);
-            Assert.False(sound.Loop);
-            Assert.True(MathF.Abs(samples[0]) < 1e-3f && MathF.Abs(samples[^1]) < 1e-3f, $"{sound.Name} starts or ends with a jump");
+            var samples = sound.clip!.Samples;
+            Assert.Equal(GameSounds.SampleRate, sound.clip.SampleRate);
+            Assert.False(sound.loop);
+            Assert.True(MathF.Abs(samples[0]) < 1e-3f && MathF.Abs(samples[^1]) < 1e-3f, $"{sound.name} starts or ends with a jump");
             Assert.InRange(Synth.Peak(samples), 0.2f, 0.7f);
         }
     }
 
     [Fact]
-    public void Buttons_made_after_the_player_started_stay_silent()
+    public void ButtonsMadeAfterThePlayerStartedStaySilent()
     {
         var timeline = new SoundTimeline();
         var play = GamePlay.Begin(audio: timeline);
@@ -123,7 +123,7 @@ public class AudioSystemTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_vibration_switch_shows_the_stored_setting_from_its_first_frame_and_each_click_flips_and_stores_it(bool stored)
+    public void TheVibrationSwitchShowsTheStoredSettingFromItsFirstFrameAndEachClickFlipsAndStoresIt(bool stored)
     {
         var store = GameRun.Store(("Vibro4", stored ? 1 : 0));
         var timeline = new SoundTimeline();
@@ -156,7 +156,7 @@ public class AudioSystemTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_crack_shakes_the_game_view_for_its_60_ms_only_with_vibration_on_and_the_needle_stays_put(bool vibro)
+    public void ACrackShakesTheGameViewForIts60MsOnlyWithVibrationOnAndTheNeedleStaysPut(bool vibro)
     {
         var play = GamePlay.Begin();
         var shake = new ViewShake();

@@ -4,11 +4,12 @@ using CandyCut.Outcome;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
 using CandyCut.Tests.Game;
+using CandyCut.Tests.Shop;
 using static CandyCut.Tests.Audio.SoundTimeline;
 
 namespace CandyCut.Tests.Audio;
 
-/// <summary>The game scene's sounds and vibrations, heard and felt through a player's play.</summary>
+/// <summary>The sounds and vibrations of the game scene and the shop, heard and felt through a player's play.</summary>
 public class SoundAndVibrationTests
 {
     public static TheoryData<string, bool> Cases()
@@ -22,6 +23,9 @@ public class SoundAndVibrationTests
 
         return data;
     }
+
+    // The shop the case went into; tests of this class never run side by side.
+    private static ShopScreen? Shop { get; set; }
 
     // Each case: how to get there, what the player then does, and what that must sound and feel like.
     private static readonly Dictionary<string, (Action<GamePlay> Before, Action<GamePlay> Act, Func<GamePlay, string[]> Expected)> GameCases = new()
@@ -52,14 +56,22 @@ public class SoundAndVibrationTests
             p => Crumbs(p.World.FindAll<CheckPointController>(includeInactive: true).Single().points.Length)
                 .Concat(new[] { Sound(SoundKey.Confetti), Sound(SoundKey.Confetti), Sound(SoundKey.Confetti), Sound(SoundKey.WinPopup), Buzz(30) })
                 .ToArray()),
+        ["shop: a button"] = (
+            p => Shop = ShopScreen.Enter(p),
+            _ => Assert.True(Shop!.Tap(Shop.NeedleTab)),
+            _ => new[] { Sound(SoundKey.Click), Buzz(30) }),
+        ["shop: an unlock's click and its three confetti guns"] = (
+            p => Shop = ShopScreen.Enter(p),
+            p => { Assert.True(Shop!.Tap(Shop.Opener(SkinType.CookieSkin)!)); p.Host.Advance(1f); },
+            _ => new[] { Sound(SoundKey.Click), Buzz(30), Sound(SoundKey.Confetti), Sound(SoundKey.Confetti), Sound(SoundKey.Confetti) }),
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Each_event_of_the_game_plays_its_sound_and_buzzes_only_with_vibration_on(string name, bool vibro)
+    public void EachEventOfTheGamePlaysItsSoundAndBuzzesOnlyWithVibrationOn(string name, bool vibro)
     {
         var timeline = new SoundTimeline();
-        var play = GamePlay.Begin(audio: timeline);
+        var play = GamePlay.Begin(GameRun.Store(("Coins4", 5000)), audio: timeline);
         Vibration.BeginRun(timeline);
         var (before, act, expected) = GameCases[name];
         before(play);

@@ -8,8 +8,10 @@ using CandyCut.Content.Effects;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Shapes;
 using CandyCut.Content.Sounds;
+using CandyCut.Content.Shop;
 using CandyCut.Content.Windows;
 using CandyCut.Cutting;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Levels;
 using CandyCut.Outcome;
@@ -55,7 +57,7 @@ public static class GameScene
         caption.Node.Add(new DestoyOnLevelStart());
         var next = UiKit.Button(canvas, "Next Button", 540f, 1650f, 540f, 160f, ButtonStyle.Green, "Next", 72f);
         next.Node.SetActive(false);
-        VibroToggle.Build(canvas, 96f, 100f);
+        VibroToggle.Build(canvas, 262f, 100f, 124f);
 
         // The windows.
         var popups = UiKit.Canvas(scene, "Pop-ups", 10);
@@ -104,6 +106,7 @@ public static class GameScene
             _winPopUp = win.PopUp,
             _confettiController = confetti,
         });
+        ShopDoor(canvas, reloader);
 
         // What the buttons do.
         next.OnClick.Add(reloader.Reload);
@@ -124,6 +127,18 @@ public static class GameScene
             _biscuitSpawner = spawner,
             _biscuitsNormal = CuttingContent.Biscuits,
         });
+    }
+
+    // The way into the shop, in the free top-left corner; on the input-ignore layer, so a press on it never moves the needle.
+    private static void ShopDoor(Node canvas, LevelReloader reloader)
+    {
+        var node = canvas.AddChild("Shop Button", 110f, 100f);
+        node.Layer = PlayerData.Constants.InputIgnorelayer;
+        node.Add(new Image { Sprite = ShopArt.Round, Size = new Vector2(140f, 140f) });
+        node.Add(new Button { NormalSprite = ShopArt.Round, PressedSprite = ShopArt.RoundPressed, PressedTint = Color.White, DisabledTint = new Color(200, 200, 200, 220) });
+        var icon = UiKit.Picture(node, "Icon", 0f, -6f, 92f, 92f, ShopArt.Bag);
+        icon.RaycastTarget = false;
+        node.Add(new ShopButton { _levelReloader = reloader, _shopScene = GameScenes.Shop });
     }
 
     private static ConfettiController Confetti(Scene scene)

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using CandyCut.Audio;
 using CandyCut.Autoplay;
 using CandyCut.Content;
+using CandyCut.Content.Sounds;
 using CandyCut.Desktop;
 using CandyCut.Economy;
 using CandyCut.Engine;
@@ -154,6 +155,8 @@ internal static class Program
         ShopItem.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService(adverts));
 
+        // The sounds take a few frames' worth of work to make: done aside while the window shows its first frame.
+        GameSounds.MakeInBackground();
         using var renderer = new RaylibRenderer(log);
         // Muted, the sound device is never opened: the voices keep their state and make no sound.
         using var device = options.Mute ? null : new RaylibAudioDevice(log);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using SkiaSharp;
 
 namespace CandyCut.WindowTests;
 
@@ -85,15 +84,19 @@ public class SoundWindowTests
     [Fact]
     public void TheViewShakesOnACrackWithVibrationOnAndStaysStillWithItOff()
     {
-        Assert.True(ShakesOnCrack(vibro: true), "the view did not shake on the crack with vibration on");
-        Assert.False(ShakesOnCrack(vibro: false), "the view shook on the crack with vibration off");
+        var on = ShiftsOnCrack(vibro: true);
+        Assert.True(on.Any(dx => Math.Abs(dx) >= 3), $"the view did not shake on the crack with vibration on: {string.Join(' ', on)}");
+        var off = ShiftsOnCrack(vibro: false);
+        Assert.True(off.All(dx => dx == 0), $"the view shook on the crack with vibration off: {string.Join(' ', off)}");
     }
 
     /// <summary>
-    /// Cracks the candy and watches a band of the candy's left edge, away from the needle's way, from the
-    /// crack on. The candy itself does not move, so any shift of its edge is the view shaking.
+    /// Cracks the candy while reading one row across the candy's left edge, away from the needle's way, as
+    /// fast as the screen can be read. The candy itself never moves, so a row that matches the still row
+    /// best when shifted sideways is the view shaking. Returns the shift of every row read from a little
+    /// before the crack to a moment after it, before the lose window comes up.
     /// </summary>
-    private bool ShakesOnCrack(bool vibro)
+    private List<int> ShiftsOnCrack(bool vibro)
     {
         using var session = ProgramSession.StartWith(_screen, dir =>
         {
@@ -104,17 +107,10 @@ public class SoundWindowTests
         });
         session.WaitUntilDrawn();
         var rowY = (int)GameWindowTests.Screen(GameWindowTests.Centre + new Vector2(0f, 1.6f)).Y;
-        using (var still = session.Screenshot())
-        {
-            var rest = EdgeOf(still, rowY);
-            Assert.True(rest > 0, "no candy edge found");
-        }
-
         var path = CrackPath();
         session.Drag(path.Take(path.Count - 6).ToList(), release: false);
 
-        // The last steps into the candy, with a band of the screen taken as fast as it can be while the crack lands.
-        using var watcher = new EdgeWatcher(session, rowY);
+        using var rows = new RowWatcher(session, rowY);
         foreach (var point in path.Skip(path.Count - 6))
         {
             session.MoveMouse(point);
@@ -122,11 +118,43 @@ public class SoundWindowTests
 
         Assert.True(session.WaitForLog("FormColider OnTriggerEntered"), session.ReadLog());
         Thread.Sleep(300);
-        var edges = watcher.Stop();
+        var seen = rows.Stop();
         session.MouseUp();
+        var crack = LoggedAt(session.ReadLog(), "FormColider OnTriggerEntered");
         Assert.Equal(0, session.Close());
-        Assert.True(edges.Count > 10, $"only {edges.Count} pictures were taken");
-        return edges.Max() - edges.Min() >= 3;
+
+        var still = seen[0].Row;
+        Assert.True(EdgeOf(still) > 0, "no candy edge on the row");
+        var around = seen.Where(r => r.At >= crack - TimeSpan.FromMilliseconds(100) && r.At <= crack + TimeSpan.FromMilliseconds(350)).ToList();
+        Assert.True(around.Count > 10, $"only {around.Count} rows were read around the crack");
+        return around.Select(r => Shift(still, r.Row)).ToList();
+    }
+
+    /// <summary>How far sideways <paramref name="row"/> is from <paramref name="still"/>: the shift that matches best.</summary>
+    private static int Shift((byte R, byte G, byte B)[] still, (byte R, byte G, byte B)[] row)
+    {
+        const int Most = 14;
+        var best = 0;
+        var bestCost = double.MaxValue;
+        for (var dx = -Most; dx <= Most; dx++)
+        {
+            double cost = 0;
+            for (var x = Most; x < row.Length - Most; x++)
+            {
+                var a = still[x];
+                var b = row[x + dx];
+                cost += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+            }
+
+            // Ties go to no shift, so a row that matches equally everywhere counts as still.
+            if (cost < bestCost - 1e-6 || (Math.Abs(cost - bestCost) < 1e-6 && Math.Abs(dx) < Math.Abs(best)))
+            {
+                best = dx;
+                bestCost = cost;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>The x of the first pixel of candy (not the pale ground) along a row, from the left.</summary>
@@ -142,18 +170,6 @@ public class SoundWindowTests
         }
 
         return -1;
-    }
-
-    private static int EdgeOf(SKBitmap shot, int y)
-    {
-        var row = new (byte, byte, byte)[shot.Width / 2];
-        for (var x = 0; x < row.Length; x++)
-        {
-            var c = shot.GetPixel(x, y);
-            row[x] = (c.Red, c.Green, c.Blue);
-        }
-
-        return EdgeOf(row);
     }
 
     private static DateTime LoggedAt(string log, string text)
@@ -189,27 +205,24 @@ public class SoundWindowTests
         return false;
     }
 
-    /// <summary>Reads one row of the window from the screen in a loop until stopped, and finds the candy's edge in each.</summary>
-    private sealed class EdgeWatcher : IDisposable
+    /// <summary>Reads one row of the window from the screen in a loop until stopped, each with the moment it was read.</summary>
+    private sealed class RowWatcher : IDisposable
     {
         private readonly Thread _thread;
-        private readonly List<int> _edges = new();
+        private readonly List<(DateTime At, (byte R, byte G, byte B)[] Row)> _rows = new();
         private volatile bool _stop;
 
-        public EdgeWatcher(ProgramSession session, int rowY)
+        public RowWatcher(ProgramSession session, int rowY)
         {
             _thread = new Thread(() =>
             {
-                using var rows = new ScreenRows(session.Display);
+                using var screen = new ScreenRows(session.Display);
                 while (!_stop)
                 {
-                    var edge = EdgeOf(rows.Row(session.X, session.Y + rowY, session.Width / 2));
-                    if (edge >= 0)
+                    var row = screen.Row(session.X, session.Y + rowY, session.Width / 2);
+                    lock (_rows)
                     {
-                        lock (_edges)
-                        {
-                            _edges.Add(edge);
-                        }
+                        _rows.Add((DateTime.Now, row));
                     }
 
                     Thread.Sleep(2);
@@ -217,15 +230,27 @@ public class SoundWindowTests
             })
             { IsBackground = true };
             _thread.Start();
+            while (true)
+            {
+                lock (_rows)
+                {
+                    if (_rows.Count > 0)
+                    {
+                        return;
+                    }
+                }
+
+                Thread.Sleep(5);
+            }
         }
 
-        public List<int> Stop()
+        public List<(DateTime At, (byte R, byte G, byte B)[] Row)> Stop()
         {
             _stop = true;
             _thread.Join();
-            lock (_edges)
+            lock (_rows)
             {
-                return _edges.ToList();
+                return _rows.ToList();
             }
         }
 

@@ -27,6 +27,15 @@ public static class GameSounds
         return node;
     });
 
+    /// <summary>Starts making the table on a worker thread, so the first scene finds it ready (or waits only for the rest).</summary>
+    public static void MakeInBackground()
+    {
+        if (!TableLazy.IsValueCreated)
+        {
+            _ = Task.Run(() => TableLazy.Value);
+        }
+    }
+
     /// <summary>Makes every clip anew (for measuring how long that takes).</summary>
     public static AudioClip[] MakeClips()
     {

@@ -1,9 +1,6 @@
 using CandyCut.Content;
-using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
-using CandyCut.PlayerData;
-using CandyCut.Popups;
 
 namespace CandyCut.Bench;
 
@@ -16,18 +13,14 @@ internal static class BenchRun
         var host = new HeadlessHost();
         host.World.Log.RemoveSink(host.Log);
         host.World.Log.AddSink(new ErrorLineSink());
-        BeginApp();
+        BeginApp(host.World.Log);
         GameScenes.Register(host.World);
         return host;
     }
 
-    /// <summary>The app-wide state alone, for a world the caller builds itself.</summary>
-    public static void BeginApp()
+    /// <summary>The app-wide state alone, for a world the caller builds itself on <paramref name="log"/>.</summary>
+    public static void BeginApp(Log log)
     {
-        AppData.BeginRun(new MemoryPreferencesStore());
-        Runtime.BeginRun();
-        PopUp.BeginRun();
-        ShopItem.BeginRun();
-        Adverts.BeginRun(new SimulatedAdvertService());
+        AppRun.Begin(new MemoryPreferencesStore(), new SimulatedAdvertService(), log);
     }
 }

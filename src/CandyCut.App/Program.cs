@@ -2,10 +2,8 @@ using System.Runtime.InteropServices;
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Desktop;
-using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
-using CandyCut.PlayerData;
 
 namespace CandyCut.App;
 
@@ -147,9 +145,7 @@ internal static class Program
     private static int Run(DesktopWindow window, ProgramOptions options, AdvertSettings adverts, Log log, string dataDir)
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
-        AppData.BeginRun(new FilePreferencesStore(dataDir));
-        ShopItem.BeginRun();
-        Adverts.BeginRun(new SimulatedAdvertService(adverts));
+        AppRun.Begin(new FilePreferencesStore(dataDir), new SimulatedAdvertService(adverts), log);
 
         using var renderer = new RaylibRenderer(log);
         using var audio = new RaylibAudioDevice(log);

@@ -1,7 +1,5 @@
-using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
-using CandyCut.PlayerData;
 
 namespace CandyCut.Tests;
 
@@ -11,9 +9,7 @@ internal static class GameRun
     public static CaptureSink Begin(IPreferencesStore store)
     {
         var sink = CaptureLog();
-        AppData.BeginRun(store);
-        Runtime.BeginRun();
-        ShopItem.BeginRun();
+        AppRun.Begin(store, new SimulatedAdvertService(), Log.Main);
         return sink;
     }
 

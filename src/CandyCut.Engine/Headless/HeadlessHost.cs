@@ -6,7 +6,8 @@ namespace CandyCut.Engine;
 /// Runs a world without a window, for tests and benchmarks: frames with a chosen delta, a finger that
 /// presses, moves and lifts (with the phases a real touch has), clicks at a button's place through the
 /// UI raycast, and the log captured. Creating a host begins a fresh run of the engine's app-wide state
-/// (the main log, the shared random generator, the local clock).
+/// (the main log, the shared random generator). The wall clock is the one the test hands in, a fake one
+/// where the local time matters.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -19,7 +20,7 @@ public sealed class HeadlessHost
     private bool _cancel;
     private bool _focusLost;
 
-    public HeadlessHost(int width = 540, int height = 960, IAudioDevice? audio = null, int? seed = 12345)
+    public HeadlessHost(int width = 540, int height = 960, IAudioDevice? audio = null, int? seed = 12345, TimeProvider? wallClock = null)
     {
         Log = new CaptureSink();
         var log = new Log();
@@ -34,8 +35,7 @@ public sealed class HeadlessHost
             SharedRandom.Unseed();
         }
 
-        LocalClock.Reset();
-        World = new World(audio, log);
+        World = new World(audio, log, wallClock);
         World.Screen.Resize(width, height);
     }
 

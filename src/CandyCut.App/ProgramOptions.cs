@@ -1,4 +1,5 @@
 using System.Globalization;
+using CandyCut.Platform;
 
 namespace CandyCut.App;
 
@@ -15,6 +16,10 @@ internal sealed class ProgramOptions
           --scene NAME     start in another scene: game (the default), demo or bench
           --biscuit NAME   the shape the cutting bench plays (apple, star, umbrella ...)
           --autoplay[=HOW] let the game play itself: win (the default), crack or timeout
+          --rate-url URL   the page the rating window opens (an http or https address)
+          --deliver-reminders
+                           show the daily reminder if its time has come, then exit
+                           (the reminder timer runs this; no window opens)
           --help           show this text
 
         """;
@@ -34,6 +39,11 @@ internal sealed class ProgramOptions
     public string? Biscuit { get; private set; }
 
     public string? Autoplay { get; private set; }
+
+    /// <summary>The page the rating window opens, when not the game's own.</summary>
+    public string? RateUrl { get; private set; }
+
+    public bool DeliverReminders { get; private set; }
 
     /// <summary>Options that belong to a service of the game (adverts: <c>--ads-…</c>), passed on as given.</summary>
     public List<string> ServiceOptions { get; } = new();
@@ -120,6 +130,23 @@ internal sealed class ProgramOptions
                         return false;
                     }
 
+                    break;
+                case "--rate-url":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!OpenableAddress.TryNormalise(value, out _, out var refused))
+                    {
+                        error = $"--rate-url needs an http or https address with a host, not '{OpenableAddress.ForLog(value)}' ({refused})";
+                        return false;
+                    }
+
+                    options.RateUrl = value;
+                    break;
+                case "--deliver-reminders":
+                    options.DeliverReminders = true;
                     break;
                 case var service when service.StartsWith("--ads-", StringComparison.Ordinal):
                     options.ServiceOptions.Add(service);

@@ -25,7 +25,7 @@ public static class RateWindow
         var window = PopUpBuilder.Build(canvas, Name, popUp, new Vector2(860f, 900f), "Enjoying it?");
         var content = window.Content;
 
-        UiKit.Label(content, "Message", 0f, -255f, 760f, 90f, "How sweet was that?", 60f, Palette.Chocolate);
+        UiKit.Label(content, "Message", 0f, -255f, 760f, 90f, "How sweet is it so far?", 60f, Palette.Chocolate);
 
         var row = content.AddChild("Stars", 0f, -95f);
         var glow = UiKit.Picture(row, "Glow", 0f, 0f, 820f, 300f, UiArt.Glow);

@@ -2,6 +2,7 @@ using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Content.Icons;
 using CandyCut.Desktop;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Notifications;
 using CandyCut.Platform;
@@ -11,8 +12,10 @@ namespace CandyCut.App;
 
 internal static class Program
 {
-    private const int ExitUsage = 1;
-    private const int ExitNoDisplay = 2;
+    // 2 is a mistake on the command line (or in the advert settings); 3 a start that cannot go on
+    // (no display, an unusable data folder, a failure); 4 another copy owns the data folder.
+    private const int ExitUsage = 2;
+    private const int ExitNoDisplay = 3;
     private const int ExitFailure = 3;
     private const int ExitAlreadyRunning = 4;
 
@@ -62,7 +65,7 @@ internal static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"candycut: cannot use the data folder: {e.Message}");
+            Console.Error.WriteLine($"candycut: {DataFolder.CannotUse(options.DataDir ?? DataFolder.Resolve(), e)}");
             return ExitFailure;
         }
 
@@ -77,6 +80,21 @@ internal static class Program
             log.AddSink(early);
             log.Info($"CandyCut {typeof(Program).Assembly.GetName().Version} started");
             log.Info($"Data folder: {dataDir}");
+
+            // The advert settings are read before the window opens, so that a broken file is one line, not a window.
+            AdvertSettings adverts;
+            try
+            {
+                adverts = AdvertSettings.Read(dataDir, options.ServiceOptions);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidDataException)
+            {
+                log.RemoveSink(early);
+                log.Error($"Advert settings: {e.Message}");
+                Console.Error.WriteLine($"candycut: {e.Message}");
+                return ExitUsage;
+            }
+
             var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem);
             log.RemoveSink(early);
             if (window == null)
@@ -86,7 +104,8 @@ internal static class Program
                 return ExitNoDisplay;
             }
 
-            var terminal = new StandardErrorSink();
+            // The terminal shows what needs the player's eye; the log file keeps every line.
+            var terminal = new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
             foreach (var line in early.Lines)
             {
                 terminal.Write(line.Level, line.Text);
@@ -95,7 +114,7 @@ internal static class Program
             log.AddSink(terminal);
             try
             {
-                return Run(window, options, log, dataDir);
+                return Run(window, options, adverts, log, dataDir);
             }
             catch (Exception e)
             {
@@ -109,20 +128,12 @@ internal static class Program
         }
     }
 
-    private static int Run(DesktopWindow window, ProgramOptions options, Log log, string dataDir)
+    private static int Run(DesktopWindow window, ProgramOptions options, AdvertSettings adverts, Log log, string dataDir)
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
         AppData.BeginRun(new FilePreferencesStore(dataDir));
-        try
-        {
-            Adverts.BeginRun(new SimulatedAdvertService(AdvertSettings.Read(dataDir, options.ServiceOptions)));
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidDataException)
-        {
-            log.Error($"Advert settings: {e.Message}");
-            Console.Error.WriteLine($"candycut: {e.Message}");
-            return ExitUsage;
-        }
+        ShopItem.BeginRun();
+        Adverts.BeginRun(new SimulatedAdvertService(adverts));
 
         Links.BeginRun(new SystemAddressOpener());
         using var reminders = Reminders(dataDir, inBackground: true);
@@ -132,15 +143,9 @@ internal static class Program
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);
         GameScenes.Register(world, options.Biscuit, options.RateUrl);
-        var start = GameScenes.Find(options.Scene);
-        if (start == null)
-        {
-            log.Error($"No scene called '{options.Scene}'; starting the game.");
-            start = GameScenes.First;
-        }
-
-        world.LoadScene(start.Value);
-        log.Info($"Loading scene {start.Value} ({world.Scenes.NameOf(start.Value)})");
+        var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
+        world.LoadScene(start);
+        log.Info($"Loading scene {start} ({world.Scenes.NameOf(start)})");
         if (options.Autoplay != null)
         {
             var mode = options.Autoplay switch { "crack" => AutoplayMode.Crack, "timeout" => AutoplayMode.TimeOut, _ => AutoplayMode.Win };
@@ -171,7 +176,7 @@ internal static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"candycut: cannot use the data folder: {e.Message}");
+            Console.Error.WriteLine($"candycut: {DataFolder.CannotUse(options.DataDir ?? DataFolder.Resolve(), e)}");
             return ExitFailure;
         }
 
@@ -179,7 +184,7 @@ internal static class Program
         {
             var log = Log.Main;
             log.AddSink(file);
-            log.AddSink(new StandardErrorSink());
+            log.AddSink(new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
             using var reminders = Reminders(dataDir, inBackground: false);
             reminders.DeliverDue();
             return 0;

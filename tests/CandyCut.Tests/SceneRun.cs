@@ -1,3 +1,4 @@
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -15,6 +16,7 @@ internal static class SceneRun
         AppData.BeginRun(store ?? new MemoryPreferencesStore());
         Runtime.BeginRun();
         PopUp.BeginRun();
+        ShopItem.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService());
 
         // Nothing a test does may open a browser or reach the desktop's reminders.

@@ -1,8 +1,8 @@
-using CandyCut.Content.Art;
 using CandyCut.Content.Bench;
 using CandyCut.Content.Demo;
 using CandyCut.Content.Game;
-using CandyCut.Content.Templates;
+using CandyCut.Content.Hud;
+using CandyCut.Content.Shop;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;
@@ -13,6 +13,9 @@ namespace CandyCut.Content;
 public static class GameScenes
 {
     public const int First = 0;
+
+    /// <summary>The skin and booster shop, entered from the game screen.</summary>
+    public const int Shop = 1;
 
     /// <summary>The engine demo, kept for trying the engine on its own.</summary>
     public const int Demo = 90;
@@ -26,6 +29,7 @@ public static class GameScenes
         var bench = BenchSetup(benchBiscuit, world.Log);
         var url = rateUrl ?? GameScene.Tuning.RateUrl;
         world.Scenes.Register(First, GameScene.Name, scene => GameScene.Build(scene, url));
+        world.Scenes.Register(Shop, ShopScene.Name, ShopScene.Build);
         world.Scenes.Register(Demo, DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, bench));
     }
@@ -45,15 +49,19 @@ public static class GameScenes
             BiscuitDifficulty.Normal,
             CuttingContent.Needles,
             25f,
-            CandyArt.TimeBar,
-            CandyArt.TimeBarFrame,
-            CandyArt.MoveToPlayHand);
+            HudArt.TimeBar,
+            HudArt.TimeBarFrame,
+            HudArt.MoveToPlayHand);
     }
+
+    /// <summary>The names the command line starts the scenes by; the first is the default.</summary>
+    public static readonly IReadOnlyList<string> Names = new[] { "game", "bench", "demo" };
 
     /// <summary>The build index of a scene by the name the command line uses, or null.</summary>
     public static int? Find(string name) => name switch
     {
         "game" => First,
+        "shop" => Shop,
         "demo" => Demo,
         "bench" => Bench,
         _ => null,

@@ -1,4 +1,4 @@
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
 using SkiaSharp;
 
 namespace CandyCut.Content.Icons;

@@ -1,6 +1,5 @@
 using System.Numerics;
-using CandyCut.Content.Art;
-using CandyCut.Content.Ui;
+using CandyCut.Content.Drawing;
 using CandyCut.Engine;
 using CandyCut.Popups;
 
@@ -28,16 +27,16 @@ public static class RateWindow
         UiKit.Label(content, "Message", 0f, -255f, 760f, 90f, "How sweet is it so far?", 60f, Palette.Chocolate);
 
         var row = content.AddChild("Stars", 0f, -95f);
-        var glow = UiKit.Picture(row, "Glow", 0f, 0f, 820f, 300f, UiArt.Glow);
+        var glow = UiKit.Picture(row, "Glow", 0f, 0f, 820f, 300f, WindowArt.Glow);
         glow.RaycastTarget = false;
         glow.Color = new Color(255, 255, 255, 150);
         var stars = new Star[StarCount];
         for (var i = 0; i < StarCount; i++)
         {
             var node = row.AddChild("Star " + (i + 1), (i - 2) * 150f, 0f);
-            node.Add(new Image { Sprite = UiArt.StarEmpty, Size = new Vector2(138f, 138f) });
+            node.Add(new Image { Sprite = WindowArt.StarEmpty, Size = new Vector2(138f, 138f) });
             node.Add(new Button { PressedTint = new Color(225, 215, 205) });
-            stars[i] = node.Add(new Star { _number = i + 1, _notSelected = UiArt.StarEmpty, _selected = UiArt.Star });
+            stars[i] = node.Add(new Star { _number = i + 1, _notSelected = WindowArt.StarEmpty, _selected = WindowArt.Star });
         }
 
         var panel = row.Add(new StarPanel { _stars = stars });

@@ -1,9 +1,9 @@
 using CandyCut.Content.Bench;
 using CandyCut.Content.Demo;
 using CandyCut.Content.Game;
-using CandyCut.Content.Windows;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Shop;
+using CandyCut.Content.Windows;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;

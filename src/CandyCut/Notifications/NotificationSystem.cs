@@ -15,7 +15,10 @@ public sealed class NotificationSystem : Component
 
     private static readonly NotificationChannel Channel = new(ChannelId, "Reminder", "Reminder notifications", NotificationImportance.Default);
 
+    // Asked of the scene's component, like the rest of its work, though it needs nothing of its own.
+#pragma warning disable CA1822
     public void RegisterNotifications()
+#pragma warning restore CA1822
     {
         var notifications = new List<LocalNotification>
         {

@@ -64,7 +64,7 @@ public sealed class ReminderScheduleFile
         return new ReminderSchedule();
     }
 
-    private IDisposable TakeLock()
+    private FileStream TakeLock()
     {
         var path = Path.Combine(_folder, LockName);
         var waited = System.Diagnostics.Stopwatch.StartNew();

@@ -72,7 +72,7 @@ public static class AdvertShots
     {
         var host = new HeadlessHost(Width, Height) { RenderFrames = false };
         var service = new SimulatedAdvertService(new AdvertSettings { LoadDelay = 0f, BannerDelay = 0f, Length = 5f });
-        AppRun.Begin(new MemoryPreferencesStore(), service, host.World.Log);
+        AppRun.Begin(BenchRun.Services(new MemoryPreferencesStore(), service, host.World.Log));
         GameScenes.Register(host.World);
         host.Load(GameScenes.First);
         AdvertOverlay.Ensure(host.World);

@@ -21,6 +21,17 @@ internal static class BenchRun
     /// <summary>The app-wide state alone, for a world the caller builds itself on <paramref name="log"/>.</summary>
     public static void BeginApp(Log log)
     {
-        AppRun.Begin(new MemoryPreferencesStore(), new SimulatedAdvertService(), log);
+        AppRun.Begin(Services(new MemoryPreferencesStore(), new SimulatedAdvertService(), log));
     }
+
+    /// <summary>A run's services for a measurement: a profile in memory, no web pages, no desktop reminders.</summary>
+    public static RunServices Services(IPreferencesStore store, IAdvertService adverts, Log log) => new()
+    {
+        Store = store,
+        Adverts = adverts,
+        Log = log,
+        Opener = new RefusingOpener(),
+        Reminders = new MemoryNotificationScheduler(),
+        Clock = TimeProvider.System,
+    };
 }

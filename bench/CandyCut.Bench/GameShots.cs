@@ -34,7 +34,8 @@ public static class GameShots
     {
         var host = new HeadlessHost(1080, 1920) { RenderFrames = false };
         var store = new MemoryPreferencesStore(new[] { KeyValuePair.Create("Level4", level), KeyValuePair.Create("Coins4", 120) });
-        AppRun.Begin(store, new SimulatedAdvertService(new AdvertSettings { Ready = advertsReady, LoadDelay = 0.2f, BannerDelay = 0.2f }), host.World.Log);
+        var adverts = new SimulatedAdvertService(new AdvertSettings { Ready = advertsReady, LoadDelay = 0.2f, BannerDelay = 0.2f });
+        AppRun.Begin(BenchRun.Services(store, adverts, host.World.Log));
         for (var i = 1; i < subLevel; i++)
         {
             Runtime.SetNextSubLevel();

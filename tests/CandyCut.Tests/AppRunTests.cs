@@ -7,6 +7,7 @@ using CandyCut.Platform;
 using CandyCut.PlayerData;
 using CandyCut.Popups;
 using CandyCut.Tests.Shop;
+using Microsoft.Extensions.Time.Testing;
 
 namespace CandyCut.Tests;
 
@@ -50,10 +51,16 @@ public class AppRunTests
         var store = new MemoryPreferencesStore(new[] { KeyValuePair.Create("Coins4", 7) });
         var adverts = new SimulatedAdvertService();
         var log = new Log();
-        AppRun.Begin(store, adverts, log);
+        var opener = new RecordingOpener();
+        var reminders = new MemoryNotificationScheduler();
+        var clock = new FakeTimeProvider(new DateTimeOffset(2027, 1, 2, 3, 4, 5, TimeSpan.Zero));
+        AppRun.Begin(new RunServices { Store = store, Adverts = adverts, Log = log, Opener = opener, Reminders = reminders, Clock = clock });
 
         Assert.Same(log, Log.Main);
         Assert.Same(adverts, Adverts.Service);
+        Assert.Same(opener, Links.Opener);
+        Assert.Same(reminders, LocalNotifications.Scheduler);
+        Assert.Same(clock, LocalNotifications.Clock);
         Assert.Null(CookieItem.Selected);
         Assert.Null(KnifeItem.Selected);
         Assert.False(PopUp.IsScreenOccupied);

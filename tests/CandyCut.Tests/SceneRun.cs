@@ -9,7 +9,7 @@ internal static class SceneRun
     public static HeadlessHost Begin(MemoryPreferencesStore? store = null, Action<Scene>? scene = null, IAdvertService? adverts = null)
     {
         var host = new HeadlessHost();
-        AppRun.Begin(store ?? new MemoryPreferencesStore(), adverts ?? new SimulatedAdvertService(), host.World.Log);
+        AppRun.Begin(GameRun.Services(store ?? new MemoryPreferencesStore(), host.World.Log, adverts));
         if (scene != null)
         {
             host.World.Scenes.Register(0, "Test", scene);

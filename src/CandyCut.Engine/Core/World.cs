@@ -25,10 +25,9 @@ public sealed class World
     private bool _componentsDirty;
     private string? _quitReason;
 
-    public World(IAudioDevice? audio = null, Log? log = null, TimeProvider? wallClock = null)
+    public World(IAudioDevice? audio = null, Log? log = null)
     {
         Log = log ?? Log.Main;
-        WallClock = wallClock ?? TimeProvider.System;
         Audio = audio ?? SilentAudioDevice.Instance;
         Routines = new RoutineScheduler(this);
         Tweens = new TweenScheduler(this);
@@ -44,10 +43,6 @@ public sealed class World
     public IAudioDevice Audio { get; }
 
     public GameClock Clock { get; } = new();
-
-    /// <summary>The wall clock and the local time zone (dates, not frames): the system's, or a fake one in
-    /// tests. Game time never comes from here.</summary>
-    public TimeProvider WallClock { get; }
 
     public Screen Screen { get; } = new();
 

@@ -6,8 +6,7 @@ namespace CandyCut.Engine;
 /// Runs a world without a window, for tests and benchmarks: frames with a chosen delta, a finger that
 /// presses, moves and lifts (with the phases a real touch has), clicks at a button's place through the
 /// UI raycast, and the log captured. Creating a host begins a fresh run of the engine's app-wide state
-/// (the main log, the shared random generator). The wall clock is the one the test hands in, a fake one
-/// where the local time matters.
+/// (the main log, the shared random generator).
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -20,7 +19,7 @@ public sealed class HeadlessHost
     private bool _cancel;
     private bool _focusLost;
 
-    public HeadlessHost(int width = 540, int height = 960, IAudioDevice? audio = null, int? seed = 12345, TimeProvider? wallClock = null)
+    public HeadlessHost(int width = 540, int height = 960, IAudioDevice? audio = null, int? seed = 12345)
     {
         Log = new CaptureSink();
         var log = new Log();
@@ -35,7 +34,7 @@ public sealed class HeadlessHost
             SharedRandom.Unseed();
         }
 
-        World = new World(audio, log, wallClock);
+        World = new World(audio, log);
         World.Screen.Resize(width, height);
     }
 

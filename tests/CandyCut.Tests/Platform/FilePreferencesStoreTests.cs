@@ -72,7 +72,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
         File.WriteAllBytes(profile, bytes);
         var sink = GameRun.CaptureLog();
 
-        AppRun.Begin(new FilePreferencesStore(_folder.Path), new SimulatedAdvertService(), Log.Main);
+        AppRun.Begin(GameRun.Services(new FilePreferencesStore(_folder.Path), Log.Main));
 
         Assert.Equal(1, AppData.Level);
         Assert.Equal(0, AppData.Coins);

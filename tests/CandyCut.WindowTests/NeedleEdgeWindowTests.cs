@@ -17,7 +17,7 @@ public class NeedleEdgeWindowTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(960, 540)]
-    public void A_drag_far_past_each_edge_leaves_the_needle_on_the_screen_at_that_edge(int width, int height)
+    public void ADragFarPastEachEdgeLeavesTheNeedleOnTheScreenAtThatEdge(int width, int height)
     {
         using var session = ProgramSession.Start(_screen, "--size", $"{width}x{height}", "--ads-supported", "no");
         session.WaitUntilDrawn();

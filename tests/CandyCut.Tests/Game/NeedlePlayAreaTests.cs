@@ -24,7 +24,7 @@ public class NeedlePlayAreaTests
 
     [Theory]
     [MemberData(nameof(SizesAndEdges))]
-    public void A_drag_far_past_an_edge_slides_the_tip_along_it_and_the_way_back_moves_it_at_once(string size, int width, int height, string edge)
+    public void ADragFarPastAnEdgeSlidesTheTipAlongItAndTheWayBackMovesItAtOnce(string size, int width, int height, string edge)
     {
         var p = GamePlay.Begin();
         p.Host.World.Screen.Resize(width, height);
@@ -78,7 +78,7 @@ public class NeedlePlayAreaTests
     }
 
     [Fact]
-    public void After_the_cut_is_won_the_needle_lets_go_of_the_finger_and_glides_back_beside_the_candy()
+    public void AfterTheCutIsWonTheNeedleLetsGoOfTheFingerAndGlidesBackBesideTheCandy()
     {
         var p = GamePlay.Begin();
         var home = p.Needle.Node.Position;
@@ -90,7 +90,7 @@ public class NeedlePlayAreaTests
         Assert.Equal(home, p.Needle.Node.Position);
 
         // Nothing is shown over the cut-out shape, yet a drag over it moves nothing.
-        Assert.Equal(0, Popups.PopUp.NumberOfShowed);
+        Assert.Equal(0, CandyCut.Popups.PopUp.NumberOfShowed);
         var centre = p.Host.WorldToScreen(new Vector2(0f, -0.55f));
         p.Host.Drag(new[] { centre, centre + new Vector2(30f, 0f), centre + new Vector2(60f, 30f) });
         Assert.Equal(home, p.Needle.Node.Position);

@@ -11,6 +11,8 @@ command -v import >/dev/null 2>&1 || need+=(imagemagick)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
 command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
 command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
+# The reminder tests start a private session bus of their own.
+command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus)
 if [ ${#need[@]} -gt 0 ]; then
     if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
         echo "Installing for the window tests: ${need[*]}"

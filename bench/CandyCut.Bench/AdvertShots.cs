@@ -2,11 +2,8 @@ using CandyCut.Ads;
 using CandyCut.Audio;
 using CandyCut.Content;
 using CandyCut.Content.Ads;
-using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
-using CandyCut.PlayerData;
-using CandyCut.Popups;
 using SkiaSharp;
 
 namespace CandyCut.Bench;
@@ -75,14 +72,8 @@ public static class AdvertShots
     private static (HeadlessHost Host, SimulatedAdvertService Service) Begin()
     {
         var host = new HeadlessHost(Width, Height) { RenderFrames = false };
-        AppData.BeginRun(new MemoryPreferencesStore());
-        Runtime.BeginRun();
-        PopUp.BeginRun();
-        AudioSystem.BeginRun();
-        Vibration.BeginRun(new ViewShake());
-        ShopItem.BeginRun();
         var service = new SimulatedAdvertService(new AdvertSettings { LoadDelay = 0f, BannerDelay = 0f, Length = 5f });
-        Adverts.BeginRun(service);
+        AppRun.Begin(BenchRun.Services(new MemoryPreferencesStore(), service, host.World.Log));
         GameScenes.Register(host.World);
         host.Load(GameScenes.First);
         AdvertOverlay.Ensure(host.World);

@@ -1,25 +1,15 @@
-using CandyCut.Audio;
-using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
-using CandyCut.PlayerData;
-using CandyCut.Popups;
 
 namespace CandyCut.Tests;
 
 /// <summary>A fresh run of the app on the headless host with a profile in memory.</summary>
 internal static class SceneRun
 {
-    public static HeadlessHost Begin(MemoryPreferencesStore? store = null, Action<Scene>? scene = null, IAudioDevice? audio = null)
+    public static HeadlessHost Begin(MemoryPreferencesStore? store = null, Action<Scene>? scene = null, IAdvertService? adverts = null, IAudioDevice? audio = null, IVibrationService? vibration = null)
     {
         var host = new HeadlessHost(audio: audio);
-        AppData.BeginRun(store ?? new MemoryPreferencesStore());
-        Runtime.BeginRun();
-        PopUp.BeginRun();
-        ShopItem.BeginRun();
-        Adverts.BeginRun(new SimulatedAdvertService());
-        AudioSystem.BeginRun();
-        Vibration.BeginRun(new ViewShake());
+        AppRun.Begin(GameRun.Services(store ?? new MemoryPreferencesStore(), host.World.Log, adverts, vibration));
         if (scene != null)
         {
             host.World.Scenes.Register(0, "Test", scene);

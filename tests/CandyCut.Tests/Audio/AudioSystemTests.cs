@@ -108,8 +108,7 @@ public class AudioSystemTests
     public void ButtonsMadeAfterThePlayerStartedStaySilent()
     {
         var timeline = new SoundTimeline();
-        var play = GamePlay.Begin(audio: timeline);
-        Vibration.BeginRun(timeline);
+        var play = GamePlay.Begin(audio: timeline, vibration: timeline);
         var canvas = play.Scene.Find("Canvas")!;
         var late = canvas.AddChild("Late Button", 540f, 1200f);
         late.Add(new Image { Size = new Vector2(300f, 120f) });
@@ -127,8 +126,7 @@ public class AudioSystemTests
     {
         var store = GameRun.Store(("Vibro4", stored ? 1 : 0));
         var timeline = new SoundTimeline();
-        var play = GamePlay.Begin(store, audio: timeline);
-        Vibration.BeginRun(timeline);
+        var play = GamePlay.Begin(store, audio: timeline, vibration: timeline);
         var toggle = play.World.Find<VibroButton>()!;
         var picture = toggle.Node.Get<RawImage>()!;
         Texture Shown(bool on) => on ? VibroToggle.OnTexture : VibroToggle.OffTexture;
@@ -158,9 +156,8 @@ public class AudioSystemTests
     [InlineData(false)]
     public void ACrackShakesTheGameViewForIts60MsOnlyWithVibrationOnAndTheNeedleStaysPut(bool vibro)
     {
-        var play = GamePlay.Begin();
         var shake = new ViewShake();
-        Vibration.BeginRun(shake);
+        var play = GamePlay.Begin(vibration: shake);
         AppData.SetVibro(vibro);
         var watcher = play.Scene.Add("Shake Watcher").Add(new ShakeWatcher());
         var crackFrame = -1L;

@@ -71,8 +71,7 @@ public class SoundAndVibrationTests
     public void EachEventOfTheGamePlaysItsSoundAndBuzzesOnlyWithVibrationOn(string name, bool vibro)
     {
         var timeline = new SoundTimeline();
-        var play = GamePlay.Begin(GameRun.Store(("Coins4", 5000)), audio: timeline);
-        Vibration.BeginRun(timeline);
+        var play = GamePlay.Begin(GameRun.Store(("Coins4", 5000)), audio: timeline, vibration: timeline);
         var (before, act, expected) = GameCases[name];
         before(play);
         if (!vibro)

@@ -25,7 +25,7 @@ internal sealed class GamePlay
     private const float FingerStep = 0.08f;
 
     // An oval round the candy that fits the narrow view: the way to the line never touches the candy.
-    private static readonly Vector2 Ring = new(2.6f, 2.95f);
+    private static readonly Vector2 Ring = new(2.45f, 2.75f);
 
     private static readonly Vector2 Centre = new(0f, CuttingSizes.BiscuitY);
 
@@ -107,11 +107,10 @@ internal sealed class GamePlay
     /// <summary>Settings that keep tests short: quick loads, a two-second advert, a banner after one second.</summary>
     public static AdvertSettings QuickAdverts() => new() { LoadDelay = 0.5f, Length = 2f, BannerDelay = 1f };
 
-    public static GamePlay Begin(MemoryPreferencesStore? store = null, AdvertSettings? adverts = null, IAudioDevice? audio = null)
+    public static GamePlay Begin(MemoryPreferencesStore? store = null, AdvertSettings? adverts = null, IAudioDevice? audio = null, IVibrationService? vibration = null)
     {
-        var host = SceneRun.Begin(store, audio: audio);
         var service = new SimulatedAdvertService(adverts ?? QuickAdverts());
-        Adverts.BeginRun(service);
+        var host = SceneRun.Begin(store, adverts: service, audio: audio, vibration: vibration);
         var play = new GamePlay(host, service);
         GameScenes.Register(host.World);
 

@@ -39,9 +39,10 @@ internal static class Program
         string dataDir;
         FileSink file;
         SingleInstanceLock? folderLock;
+        FilePreferencesStore store;
         try
         {
-            dataDir = DataFolder.Ensure(options.DataDir ?? DataFolder.Resolve());
+            dataDir = DataFolder.Ensure(Path.GetFullPath(options.DataDir ?? DataFolder.Resolve()));
 
             // One copy owns the folder; a second one leaves everything in it as it is.
             if (!SingleInstanceLock.TryAcquire(dataDir, out folderLock, out var lockFailure))
@@ -49,62 +50,82 @@ internal static class Program
                 Console.Error.WriteLine($"candycut: {lockFailure}");
                 return ExitAlreadyRunning;
             }
-
-            file = new FileSink(Path.Combine(dataDir, "candycut.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"candycut: cannot use the data folder: {e.Message}");
+            Console.Error.WriteLine($"candycut: {FileProblem.Describe(e)}");
             return ExitFailure;
         }
 
         using (folderLock)
-        using (file)
         {
-            // Until the window is open the terminal gets nothing but a failure's one line, so the
-            // first lines are held back and shown once it is.
+            // The log file is opened before the profile, so a profile moved aside is written down; a
+            // log that cannot be written is dropped, never a reason to stop.
+            file = new FileSink(Path.Combine(dataDir, "candycut.log"));
             var log = Log.Main;
             var early = new CaptureSink();
             log.AddSink(file);
             log.AddSink(early);
-            log.Info($"CandyCut {typeof(Program).Assembly.GetName().Version} started");
-            log.Info($"Data folder: {dataDir}");
-            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem);
-            log.RemoveSink(early);
-            if (window == null)
-            {
-                log.Error($"Cannot start: {problem}");
-                Console.Error.WriteLine($"candycut: {problem}");
-                return ExitNoDisplay;
-            }
-
-            var terminal = new StandardErrorSink();
-            foreach (var line in early.Lines)
-            {
-                terminal.Write(line.Level, line.Text);
-            }
-
-            log.AddSink(terminal);
             try
             {
-                return Run(window, options, log, dataDir);
+                // Everything the profile needs is checked before the window opens: what cannot be
+                // read or written is one line and nothing in the folder changes.
+                DataFolder.CheckWritable(dataDir);
+                store = new FilePreferencesStore(dataDir, log);
             }
-            catch (Exception e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Error($"Stopped by {e.GetType().Name}: {e.Message} {e.StackTrace}");
+                var why = FileProblem.Describe(e);
+                var line = e is DataFolderException ? why : $"cannot use the data folder {dataDir}: {why}";
+                log.Error($"Cannot start: {line}");
+                Console.Error.WriteLine($"candycut: {line}");
+                file.Dispose();
                 return ExitFailure;
             }
-            finally
+
+            using (file)
             {
-                window.Dispose();
+                // Until the window is open the terminal gets nothing but a failure's one line, so the
+                // first lines are held back and shown once it is.
+                log.Info($"CandyCut {typeof(Program).Assembly.GetName().Version} started");
+                log.Info($"Data folder: {dataDir}");
+                var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, file);
+                log.RemoveSink(early);
+                if (window == null)
+                {
+                    log.Error($"Cannot start: {problem}");
+                    Console.Error.WriteLine($"candycut: {problem}");
+                    return ExitNoDisplay;
+                }
+
+                var terminal = new StandardErrorSink();
+                foreach (var line in early.Lines)
+                {
+                    terminal.Write(line.Level, line.Text);
+                }
+
+                log.AddSink(terminal);
+                try
+                {
+                    return Run(window, options, log, dataDir, store);
+                }
+                catch (Exception e)
+                {
+                    log.Error($"Stopped by {e.GetType().Name}: {e.Message} {e.StackTrace}");
+                    return ExitFailure;
+                }
+                finally
+                {
+                    window.Dispose();
+                }
             }
         }
     }
 
-    private static int Run(DesktopWindow window, ProgramOptions options, Log log, string dataDir)
+    private static int Run(DesktopWindow window, ProgramOptions options, Log log, string dataDir, FilePreferencesStore store)
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
-        AppData.BeginRun(new FilePreferencesStore(dataDir));
+        AppData.BeginRun(store);
         try
         {
             Adverts.BeginRun(new SimulatedAdvertService(AdvertSettings.Read(dataDir, options.ServiceOptions)));

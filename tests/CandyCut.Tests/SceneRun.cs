@@ -8,7 +8,7 @@ namespace CandyCut.Tests;
 /// <summary>A fresh run of the app on the headless host with a profile in memory.</summary>
 internal static class SceneRun
 {
-    public static HeadlessHost Begin(MemoryPreferencesStore? store = null, Action<Scene>? scene = null)
+    public static HeadlessHost Begin(IPreferencesStore? store = null, Action<Scene>? scene = null)
     {
         var host = new HeadlessHost();
         AppData.BeginRun(store ?? new MemoryPreferencesStore());

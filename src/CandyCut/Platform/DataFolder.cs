@@ -29,10 +29,16 @@ public static class DataFolder
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "CandyCut");
     }
 
-    /// <summary>Makes sure the folder exists (private to the user where the system allows) and returns it.</summary>
+    /// <summary>Makes sure the folder exists (private to the user where the system allows) and returns it;
+    /// a folder that cannot be made is a <see cref="DataFolderException"/> in the player's words.</summary>
     public static string Ensure(string folder)
     {
-        if (!Directory.Exists(folder))
+        if (Directory.Exists(folder))
+        {
+            return folder;
+        }
+
+        try
         {
             if (OperatingSystem.IsWindows())
             {
@@ -43,7 +49,34 @@ public static class DataFolder
                 Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             }
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var why = File.Exists(folder) ? "a file has that name" : FileProblem.Describe(e);
+            throw new DataFolderException($"cannot make the data folder {folder}: {why}", e);
+        }
 
         return folder;
+    }
+
+    /// <summary>Checks that files can be made in the folder, so that a folder the game could never save
+    /// in is said at start. A full disk is not refused here: space may come back while the game runs.</summary>
+    public static void CheckWritable(string folder)
+    {
+        var probe = Path.Combine(folder, ".candycut-write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+            }
+
+            File.Delete(probe);
+        }
+        catch (IOException e) when (e.HResult is 28 or 122)
+        {
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"cannot write in the data folder {folder}: {FileProblem.Describe(e)}", e);
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CandyCut.Ads;
 using CandyCut.Content.Ads;
 using CandyCut.Content.Art;
+using CandyCut.Content.Hud;
 using CandyCut.Content.Templates;
 using CandyCut.Content.Ui;
 using CandyCut.Cutting;
@@ -58,6 +59,7 @@ public static class GameScene
         var rewardedLose = GameWindows.RewardedLose(popups);
         var rate = GameWindows.Rate(popups);
         var notLoaded = NotLoadedWindow.Build(scene);
+        SaveNoticeBar.Build(scene);
 
         // The logic.
         var logic = scene.Add("Game Logic");

@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Desktop;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -9,13 +11,24 @@ namespace CandyCut.App;
 
 internal static class Program
 {
-    private const int ExitUsage = 1;
-    private const int ExitNoDisplay = 2;
+    // 2 is a mistake on the command line (or in the advert settings); 3 a start that cannot go on
+    // (no display, an unusable data folder, a failure); 4 another copy owns the data folder.
+    private const int ExitUsage = 2;
+    private const int ExitNoDisplay = 3;
     private const int ExitFailure = 3;
     private const int ExitAlreadyRunning = 4;
 
+    private static string? _signalled;
+    private static World? _running;
+
     private static int Main(string[] args)
     {
+        // A signal to end closes the game the way Quit does, from the loop, with exit code 0: the
+        // profile is written as it changes, so there is nothing to lose by ending, and nothing dies.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+
         if (!ProgramOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"candycut: {error} (see candycut --help)");
@@ -37,9 +50,7 @@ internal static class Program
         }
 
         string dataDir;
-        FileSink file;
         SingleInstanceLock? folderLock;
-        FilePreferencesStore store;
         try
         {
             dataDir = DataFolder.Ensure(Path.GetFullPath(options.DataDir ?? DataFolder.Resolve()));
@@ -53,103 +64,125 @@ internal static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"candycut: {FileProblem.Describe(e)}");
+            var line = e is DataFolderException ? e.Message : DataFolder.CannotUse(options.DataDir ?? DataFolder.Resolve(), e);
+            Console.Error.WriteLine($"candycut: {line}");
             return ExitFailure;
         }
 
+        // The log file is opened before the profile is read, so a profile moved aside is written down;
+        // a log that cannot be written drops its lines and is never a reason to stop.
         using (folderLock)
+        using (var file = new FileSink(Path.Combine(dataDir, "candycut.log")))
         {
-            // The log file is opened before the profile, so a profile moved aside is written down; a
-            // log that cannot be written is dropped, never a reason to stop.
-            file = new FileSink(Path.Combine(dataDir, "candycut.log"));
+            // Until the window is open the terminal gets nothing but a failure's one line, so the
+            // first lines are held back and shown once it is.
             var log = Log.Main;
             var early = new CaptureSink();
             log.AddSink(file);
             log.AddSink(early);
+            log.Info($"CandyCut {typeof(Program).Assembly.GetName().Version} started");
+            log.Info($"Data folder: {dataDir}");
+
+            // Everything the profile needs is checked before the window opens: what cannot be read or
+            // written is one line, and nothing in the folder changes.
+            FilePreferencesStore store;
             try
             {
-                // Everything the profile needs is checked before the window opens: what cannot be
-                // read or written is one line and nothing in the folder changes.
                 DataFolder.CheckWritable(dataDir);
                 store = new FilePreferencesStore(dataDir, log);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                var why = FileProblem.Describe(e);
-                var line = e is DataFolderException ? why : $"cannot use the data folder {dataDir}: {why}";
+                var line = e is DataFolderException ? e.Message : DataFolder.CannotUse(dataDir, e);
+                log.RemoveSink(early);
                 log.Error($"Cannot start: {line}");
                 Console.Error.WriteLine($"candycut: {line}");
-                file.Dispose();
                 return ExitFailure;
             }
 
-            using (file)
+            // The advert settings are read before the window opens, so that a broken file is one line, not a window.
+            AdvertSettings adverts;
+            try
             {
-                // Until the window is open the terminal gets nothing but a failure's one line, so the
-                // first lines are held back and shown once it is.
-                log.Info($"CandyCut {typeof(Program).Assembly.GetName().Version} started");
-                log.Info($"Data folder: {dataDir}");
-                var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, file);
+                adverts = AdvertSettings.Read(dataDir, options.ServiceOptions);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidDataException)
+            {
                 log.RemoveSink(early);
-                if (window == null)
-                {
-                    log.Error($"Cannot start: {problem}");
-                    Console.Error.WriteLine($"candycut: {problem}");
-                    return ExitNoDisplay;
-                }
+                log.Error($"Advert settings: {e.Message}");
+                Console.Error.WriteLine($"candycut: {e.Message}");
+                return ExitUsage;
+            }
 
-                var terminal = new StandardErrorSink();
-                foreach (var line in early.Lines)
-                {
-                    terminal.Write(line.Level, line.Text);
-                }
+            // raylib's own start-up lines go to the log file as they come, so a start that dies
+            // inside raylib still leaves its reason.
+            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, file);
+            log.RemoveSink(early);
+            if (window == null)
+            {
+                log.Error($"Cannot start: {problem}");
+                Console.Error.WriteLine($"candycut: {problem}");
+                return ExitNoDisplay;
+            }
 
-                log.AddSink(terminal);
-                try
-                {
-                    return Run(window, options, log, dataDir, store);
-                }
-                catch (Exception e)
-                {
-                    log.Error($"Stopped by {e.GetType().Name}: {e.Message} {e.StackTrace}");
-                    return ExitFailure;
-                }
-                finally
-                {
-                    window.Dispose();
-                }
+            // The terminal shows what needs the player's eye; the log file keeps every line.
+            var terminal = new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
+            foreach (var line in early.Lines)
+            {
+                terminal.Write(line.Level, line.Text);
+            }
+
+            log.AddSink(terminal);
+            try
+            {
+                return Run(window, options, adverts, log, store);
+            }
+            catch (Exception e)
+            {
+                log.Error($"Stopped by {e.GetType().Name}: {e.Message} {e.StackTrace}");
+                return ExitFailure;
+            }
+            finally
+            {
+                window.Dispose();
             }
         }
     }
 
-    private static int Run(DesktopWindow window, ProgramOptions options, Log log, string dataDir, FilePreferencesStore store)
+    private static void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        var reason = context.Signal switch
+        {
+            PosixSignal.SIGTERM => "SIGTERM received",
+            PosixSignal.SIGINT => "SIGINT received",
+            PosixSignal.SIGHUP => "SIGHUP received",
+            _ => context.Signal + " received",
+        };
+        Interlocked.CompareExchange(ref _signalled, reason, null);
+        Volatile.Read(ref _running)?.RequestQuit(reason);
+    }
+
+    private static int Run(DesktopWindow window, ProgramOptions options, AdvertSettings adverts, Log log, FilePreferencesStore store)
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
         AppData.BeginRun(store);
-        try
-        {
-            Adverts.BeginRun(new SimulatedAdvertService(AdvertSettings.Read(dataDir, options.ServiceOptions)));
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidDataException)
-        {
-            log.Error($"Advert settings: {e.Message}");
-            Console.Error.WriteLine($"candycut: {e.Message}");
-            return ExitUsage;
-        }
+        ShopItem.BeginRun();
+        Adverts.BeginRun(new SimulatedAdvertService(adverts));
 
         using var renderer = new RaylibRenderer(log);
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);
-        GameScenes.Register(world, options.Biscuit);
-        var start = GameScenes.Find(options.Scene);
-        if (start == null)
+        Volatile.Write(ref _running, world);
+        if (Volatile.Read(ref _signalled) is { } early)
         {
-            log.Error($"No scene called '{options.Scene}'; starting the game.");
-            start = GameScenes.First;
+            world.RequestQuit(early);
         }
 
-        world.LoadScene(start.Value);
-        log.Info($"Loading scene {start.Value} ({world.Scenes.NameOf(start.Value)})");
+        GameScenes.Register(world, options.Biscuit);
+        var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
+        world.LoadScene(start);
+        log.Info($"Loading scene {start} ({world.Scenes.NameOf(start)})");
         if (options.Autoplay != null)
         {
             var mode = options.Autoplay switch { "crack" => AutoplayMode.Crack, "timeout" => AutoplayMode.TimeOut, _ => AutoplayMode.Win };
@@ -161,7 +194,7 @@ internal static class Program
         var end = loop.Run(options.Frames);
         log.Info(end switch
         {
-            LoopEnd.QuitKey => "Closing: Escape pressed",
+            LoopEnd.QuitRequested => "Closing: " + world.QuitReason,
             LoopEnd.FrameLimit => loop.FrameCount == 1 ? "Closing after 1 frame" : $"Closing after {loop.FrameCount} frames",
             _ => "Closing: window closed",
         });

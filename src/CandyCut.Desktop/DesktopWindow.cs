@@ -228,7 +228,7 @@ public sealed class DesktopWindow : IDisposable
         int key;
         while ((key = Raylib.GetKeyPressed()) != 0)
         {
-            var code = Keys.FromRaylib(key);
+            var code = RaylibKeys.ToEngine(key);
             if (code != 0 && _keyCount < _keys.Length)
             {
                 _keys[_keyCount++] = code;
@@ -248,6 +248,7 @@ public sealed class DesktopWindow : IDisposable
         if (focused != _wasFocused)
         {
             _log.Info(focused ? "Window focused" : "Window lost focus");
+            frame.FocusLost = !focused;
         }
 
         // A drag in progress cannot survive the window going away: the game hears it cancelled.

@@ -1,3 +1,4 @@
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -14,6 +15,7 @@ internal static class SceneRun
         AppData.BeginRun(store ?? new MemoryPreferencesStore());
         Runtime.BeginRun();
         PopUp.BeginRun();
+        ShopItem.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService());
         if (scene != null)
         {

@@ -23,6 +23,7 @@ public sealed class World
     private readonly List<Node> _scratchNodes = new();
     private readonly Scene _persistent;
     private bool _componentsDirty;
+    private string? _quitReason;
 
     public World(IAudioDevice? audio = null, Log? log = null)
     {
@@ -85,6 +86,9 @@ public sealed class World
     /// <summary>Set by a host while its window is minimised: the world then does not step at all.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>Why the game asked its host to close, or null while it runs on.</summary>
+    public string? QuitReason => Volatile.Read(ref _quitReason);
+
     internal IReadOnlyList<Component> AllComponents => _components;
 
     // ---- Frame ----------------------------------------------------------------------------------
@@ -115,6 +119,10 @@ public sealed class World
         Audio.Update();
         EndOfFrame();
     }
+
+    /// <summary>Asks the host to close the game after this frame, as cleanly as the player's own quit.
+    /// Safe from any thread (a signal handler asks too); the first reason given is kept.</summary>
+    public void RequestQuit(string reason) => Interlocked.CompareExchange(ref _quitReason, reason, null);
 
     /// <summary>Draws the current state of every loaded scene.</summary>
     public void Render(IRenderer renderer) => Drawing.Render(renderer);
@@ -250,6 +258,15 @@ public sealed class World
 
         root.Scene?.RemoveRoot(root);
         _persistent.AddRoot(root);
+    }
+
+    /// <summary>Adds a detached node tree that lives for the whole run, whichever scenes come and go, and
+    /// brings it alive; it needs no scene to be loaded yet.</summary>
+    public Node SpawnPersistent(Node root)
+    {
+        _persistent.Add(root);
+        BringAliveAsRoot(root);
+        return root;
     }
 
     public bool IsPersistent(Node node)

@@ -44,7 +44,7 @@ public sealed class FileSink : ILogSink, IDisposable
             // After lines were lost the last one may have been cut short: start on a line of its own.
             var line = (_failing ? Environment.NewLine : string.Empty)
                 + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ")
-                + (level == LogLevel.Error ? "[ERROR] " : "[INFO] ")
+                + LogLine.Tag(level) + " "
                 + text
                 + Environment.NewLine;
             try

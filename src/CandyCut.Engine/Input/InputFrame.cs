@@ -21,6 +21,9 @@ public sealed class InputFrame
     /// <summary>Set when the window lost the touches (focus lost, minimised): every touch ends as cancelled.</summary>
     public bool CancelTouches { get; set; }
 
+    /// <summary>Set on the frame the window lost the keyboard's focus (the player turned to another window).</summary>
+    public bool FocusLost { get; set; }
+
     public int KeyCount { get; private set; }
 
     public void Clear()
@@ -28,6 +31,7 @@ public sealed class InputFrame
         ContactCount = 0;
         KeyCount = 0;
         CancelTouches = false;
+        FocusLost = false;
     }
 
     /// <summary>Forgets the contacts (and the cancel flag) but keeps the keys pressed.</summary>

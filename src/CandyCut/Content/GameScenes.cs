@@ -1,8 +1,9 @@
-using CandyCut.Content.Art;
 using CandyCut.Content.Bench;
 using CandyCut.Content.Demo;
 using CandyCut.Content.Game;
-using CandyCut.Content.Templates;
+using CandyCut.Content.Windows;
+using CandyCut.Content.Hud;
+using CandyCut.Content.Shop;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;
@@ -14,6 +15,9 @@ public static class GameScenes
 {
     public const int First = 0;
 
+    /// <summary>The skin and booster shop, entered from the game screen.</summary>
+    public const int Shop = 1;
+
     /// <summary>The engine demo, kept for trying the engine on its own.</summary>
     public const int Demo = 90;
 
@@ -24,8 +28,12 @@ public static class GameScenes
     {
         var bench = BenchSetup(benchBiscuit, world.Log);
         world.Scenes.Register(First, GameScene.Name, GameScene.Build);
+        world.Scenes.Register(Shop, ShopScene.Name, ShopScene.Build);
         world.Scenes.Register(Demo, DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, bench));
+
+        // The pause belongs to every scene, so it lives beside them for the whole run.
+        PauseWindow.Ensure(world);
     }
 
     /// <summary>The cutting bench's set-up: the named shape (apple when none or an unknown one is named) at Normal.</summary>
@@ -43,15 +51,19 @@ public static class GameScenes
             BiscuitDifficulty.Normal,
             CuttingContent.Needles,
             25f,
-            CandyArt.TimeBar,
-            CandyArt.TimeBarFrame,
-            CandyArt.MoveToPlayHand);
+            HudArt.TimeBar,
+            HudArt.TimeBarFrame,
+            HudArt.MoveToPlayHand);
     }
+
+    /// <summary>The names the command line starts the scenes by; the first is the default.</summary>
+    public static readonly IReadOnlyList<string> Names = new[] { "game", "bench", "demo" };
 
     /// <summary>The build index of a scene by the name the command line uses, or null.</summary>
     public static int? Find(string name) => name switch
     {
         "game" => First,
+        "shop" => Shop,
         "demo" => Demo,
         "bench" => Bench,
         _ => null,

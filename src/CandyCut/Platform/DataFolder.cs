@@ -51,8 +51,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var why = File.Exists(folder) ? "a file has that name" : FileProblem.Describe(e);
-            throw new DataFolderException($"cannot make the data folder {folder}: {why}", e);
+            throw new DataFolderException(CannotUse(folder, e), e);
         }
 
         return folder;
@@ -78,5 +77,11 @@ public static class DataFolder
         {
             throw new DataFolderException($"cannot write in the data folder {folder}: {FileProblem.Describe(e)}", e);
         }
+    }
+
+    /// <summary>Why a data folder cannot be used, in the player's words, from what the system said.</summary>
+    public static string CannotUse(string folder, Exception problem)
+    {
+        return $"cannot create or write the data folder {folder}: {FileProblem.Describe(problem)}";
     }
 }

@@ -10,10 +10,12 @@ public static class FileProblem
     private const int NoEntry = 2;
     private const int DeviceError = 5;
     private const int AccessDenied = 13;
+    private const int Exists = 17;
     private const int NotADirectory = 20;
     private const int IsADirectory = 21;
     private const int NoSpace = 28;
     private const int ReadOnlyFileSystem = 30;
+    private const int NameTooLong = 36;
     private const int LinkLoop = 40;
     private const int QuotaExceeded = 122;
 
@@ -33,10 +35,11 @@ public static class FileProblem
         NoEntry => "it does not exist",
         DeviceError => "the disk reported an error",
         AccessDenied or 1 => "permission denied",
-        NotADirectory => "part of the path is not a folder",
+        Exists or NotADirectory => "a file of that name is in the way",
         IsADirectory => "it is a folder",
         NoSpace => "the disk is full",
         ReadOnlyFileSystem => "the disk is read-only",
+        NameTooLong => "the name is too long",
         LinkLoop => "it is a symbolic link that leads back to itself",
         QuotaExceeded => "the disk quota is used up",
         _ => null,
@@ -53,6 +56,11 @@ public static class FileProblem
     {
         // The system's messages quote the path; the caller names the file already.
         var at = message.IndexOf(" : '", StringComparison.Ordinal);
+        if (at < 0)
+        {
+            at = message.IndexOf(" '", StringComparison.Ordinal);
+        }
+
         var text = at > 0 ? message[..at] : message;
         text = text.TrimEnd('.', ' ');
         return text.Length > 0 ? char.ToLowerInvariant(text[0]) + text[1..] : "unknown error";

@@ -35,7 +35,7 @@ public sealed class SingleInstanceLockTests : IDisposable
     }
 
     [Theory]
-    [InlineData("the folder is a plain file", "cannot make the data folder")]
+    [InlineData("the folder is a plain file", "cannot create or write the data folder")]
     [InlineData("the lock's name is taken by a folder", "cannot lock the data folder")]
     public void FolderThatCannotHoldALockIsNotAnotherCopyRunning(string name, string expected)
     {

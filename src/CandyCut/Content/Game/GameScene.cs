@@ -1,11 +1,15 @@
 using System.Numerics;
 using CandyCut.Ads;
+using CandyCut.Content;
 using CandyCut.Content.Ads;
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
+using CandyCut.Content.Effects;
 using CandyCut.Content.Hud;
-using CandyCut.Content.Templates;
-using CandyCut.Content.Ui;
+using CandyCut.Content.Shapes;
+using CandyCut.Content.Windows;
+using CandyCut.Content.Shop;
 using CandyCut.Cutting;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Levels;
 using CandyCut.Outcome;
@@ -45,8 +49,8 @@ public static class GameScene
         // The play screen's interface.
         var canvas = UiKit.Canvas(scene, "Canvas", 0);
         var bar = TopBar.Build(canvas);
-        var timeBar = TimeBar.Build(canvas, CandyArt.TimeBar, CandyArt.TimeBarFrame);
-        MoveToPlayHint.Build(canvas, CandyArt.MoveToPlayHand);
+        var timeBar = TimeBar.Build(canvas, HudArt.TimeBar, HudArt.TimeBarFrame);
+        MoveToPlayHint.Build(canvas, HudArt.MoveToPlayHand);
         var caption = UiKit.Label(canvas, "Sub Level Caption", 540f, 520f, 900f, 70f, "Cut out the shape!", 50f, Palette.ChocolateSoft);
         caption.Node.Add(new DestoyOnLevelStart());
         var next = UiKit.Button(canvas, "Next Button", 540f, 1650f, 540f, 160f, ButtonStyle.Green, "Next", 72f);
@@ -92,6 +96,8 @@ public static class GameScene
             _levelWin = levelWin,
         });
 
+        ShopDoor(canvas, reloader);
+
         // What the buttons do.
         next.OnClick.Add(reloader.Reload);
         win.Collect.OnClick.Add(reloader.Reload);
@@ -113,6 +119,18 @@ public static class GameScene
         });
     }
 
+    // The way into the shop, in the free top-left corner; on the input-ignore layer, so a press on it never moves the needle.
+    private static void ShopDoor(Node canvas, LevelReloader reloader)
+    {
+        var node = canvas.AddChild("Shop Button", 110f, 100f);
+        node.Layer = PlayerData.Constants.InputIgnorelayer;
+        node.Add(new Image { Sprite = ShopArt.Round, Size = new Vector2(140f, 140f) });
+        node.Add(new Button { NormalSprite = ShopArt.Round, PressedSprite = ShopArt.RoundPressed, PressedTint = Color.White, DisabledTint = new Color(200, 200, 200, 220) });
+        var icon = UiKit.Picture(node, "Icon", 0f, -6f, 92f, 92f, ShopArt.Bag);
+        icon.RaycastTarget = false;
+        node.Add(new ShopButton { _levelReloader = reloader, _shopScene = GameScenes.Shop });
+    }
+
     private static ConfettiController Confetti(Scene scene)
     {
         var root = scene.Add("Confetti");
@@ -125,7 +143,7 @@ public static class GameScene
             var effect = node.Add(new ParticleEffect
             {
                 PlayOnCreated = false,
-                Sprite = CandyArt.ConfettiPiece,
+                Sprite = EffectArt.ConfettiPiece,
                 MaxParticles = 70,
                 Burst = 60,
                 MinLifetime = 1.4f,

@@ -1,5 +1,4 @@
-using CandyCut.Content.Art;
-using CandyCut.Content.Ui;
+using CandyCut.Content.Drawing;
 using CandyCut.Engine;
 using CandyCut.PlayerData;
 

@@ -37,7 +37,7 @@ public class DataFolderProblemTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void It_says_what_is_wrong_in_one_line_exits_3_and_changes_nothing(string name, string says)
+    public void ItSaysWhatIsWrongInOneLineExits3AndChangesNothing(string name, string says)
     {
         var root = Scratch();
         try
@@ -110,7 +110,7 @@ public class DataFolderProblemTests
     }
 
     [Fact]
-    public void A_broken_profile_whose_set_aside_names_are_taken_gets_another_name()
+    public void ABrokenProfileWhoseSetAsideNamesAreTakenGetsAnotherName()
     {
         var root = Scratch();
         try
@@ -245,7 +245,7 @@ public class DataFolderProblemTests
             {
                 var mode = File.GetUnixFileMode(entry);
                 var content = (mode & UnixFileMode.UserRead) != 0 && IsRegular(entry)
-                    ? Convert.ToHexString(SHA1.HashData(File.ReadAllBytes(entry)))
+                    ? Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(entry)))
                     : "-";
                 lines.Add($"f {name} {(int)mode} {info.Length} {content}");
             }

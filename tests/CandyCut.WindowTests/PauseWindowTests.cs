@@ -12,7 +12,7 @@ public class PauseWindowTests
     }
 
     [Fact]
-    public void P_pauses_Space_resumes_Escape_pauses_and_Escape_again_quits_with_exit_code_0()
+    public void PPausesSpaceResumesEscapePausesAndEscapeAgainQuitsWithExitCode0()
     {
         using var session = ProgramSession.Start(_screen);
         session.WaitUntilDrawn();
@@ -44,7 +44,7 @@ public class PauseWindowTests
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
-    public void A_signal_closes_it_as_cleanly_as_Quit(string signal)
+    public void ASignalClosesItAsCleanlyAsQuit(string signal)
     {
         using var session = ProgramSession.Start(_screen);
         session.WaitUntilDrawn();

@@ -47,6 +47,7 @@ public sealed class ProgramSession : IDisposable
 
         info.Environment["DISPLAY"] = Display;
         info.Environment.Remove("WAYLAND_DISPLAY");
+        SessionEnvironment.Isolate(info, DataDir);
         _process = Process.Start(info) ?? throw new InvalidOperationException("the program did not start");
         _process.OutputDataReceived += (_, e) => Append(_stdout, e.Data);
         _process.ErrorDataReceived += (_, e) => Append(_stderr, e.Data);
@@ -59,6 +60,9 @@ public sealed class ProgramSession : IDisposable
     public string DataDir { get; }
 
     public string LogPath => Path.Combine(DataDir, "candycut.log");
+
+    /// <summary>The addresses the program handed to the web opener, one per line, as it received them.</summary>
+    public string[] OpenedAddresses => SessionEnvironment.Lines(DataDir, SessionEnvironment.OpenedAddresses);
 
     public string WindowId { get; private set; } = string.Empty;
 

@@ -14,7 +14,7 @@ public sealed class GameClock
     public float MaxDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>The game never changes it; it is here so the rule is written down in one place.</summary>
-    public float TimeScale => 1f;
+    public const float TimeScale = 1f;
 
     public float Time => (float)_time;
 

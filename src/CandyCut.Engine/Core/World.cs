@@ -34,6 +34,7 @@ public sealed class World
         Physics = new TriggerSystem(this);
         Ui = new UiSystem(this);
         Drawing = new DrawSystem(this);
+        Resources = new Resources(Log);
         _persistent = new Scene(-1, "Persistent") { IsLoaded = true, World = this };
     }
 
@@ -56,6 +57,9 @@ public sealed class World
     public TriggerSystem Physics { get; }
 
     public UiSystem Ui { get; }
+
+    /// <summary>The sprites this world's content can load by path.</summary>
+    public Resources Resources { get; }
 
     internal DrawSystem Drawing { get; }
 

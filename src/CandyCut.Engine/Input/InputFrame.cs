@@ -16,7 +16,10 @@ public sealed class InputFrame
 
     public int ContactCount { get; private set; }
 
+    // The mouse pointer's position, not a pointer type.
+#pragma warning disable CA1720
     public Vector2 Pointer { get; set; }
+#pragma warning restore CA1720
 
     /// <summary>Set when the window lost the touches (focus lost, minimised): every touch ends as cancelled.</summary>
     public bool CancelTouches { get; set; }

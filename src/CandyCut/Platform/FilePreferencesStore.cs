@@ -228,7 +228,17 @@ public sealed class FilePreferencesStore : IPreferencesStore
                 throw new DataFolderException($"cannot move the broken profile {_path} aside: {FileProblem.Describe(e)}", e);
             }
 
-            DirectorySync.Flush(_folder);
+            try
+            {
+                DirectorySync.Flush(_folder);
+            }
+            catch (IOException e)
+            {
+                // The broken file is kept either way; should the move be lost in a crash, the next start
+                // finds it under the profile's name and moves it aside again.
+                Log.Main.Error(e.Message);
+            }
+
             return target;
         }
 

@@ -17,7 +17,7 @@ public class PauseTests
 
     [Theory]
     [MemberData(nameof(WaysToPause))]
-    public void A_pause_holds_the_time_bar_and_the_needle_and_resume_goes_on_where_it_was(string way, Action<HeadlessHost> pause, string logged)
+    public void APauseHoldsTheTimeBarAndTheNeedleAndResumeGoesOnWhereItWas(string way, Action<HeadlessHost> pause, string logged)
     {
         var p = GamePlay.Begin();
         p.TapTheNeedle();
@@ -60,7 +60,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void P_and_Space_resume_and_only_a_pause_turns_Escape_into_quit()
+    public void PAndSpaceResumeAndOnlyAPauseTurnsEscapeIntoQuit()
     {
         var p = GamePlay.Begin();
         var menu = p.World.Find<PauseMenu>()!;
@@ -85,7 +85,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void Quit_in_the_window_asks_the_host_to_close_and_the_pause_outlives_a_scene_load()
+    public void QuitInTheWindowAsksTheHostToCloseAndThePauseOutlivesASceneLoad()
     {
         var p = GamePlay.Begin();
         var menu = p.World.Find<PauseMenu>()!;

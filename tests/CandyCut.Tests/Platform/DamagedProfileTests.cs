@@ -76,6 +76,8 @@ public sealed partial class DamagedProfileTests
             ? ("10 MB of spaces in a good profile", Encoding.UTF8.GetBytes("{\"Coins4\": 5," + new string(' ', 10 << 20) + "\"Level4\": 2}"))
             : ("a 10 MB text value", Encoding.UTF8.GetBytes("{\"Coins4\": \"" + new string('x', 10 << 20) + "\"}")))));
 
+    private static readonly JsonSerializerOptions Strict = new() { AllowDuplicateProperties = false };
+
     [Fact]
     public void NoDamagedFileStopsTheGameOrIsLost()
     {
@@ -161,7 +163,7 @@ public sealed partial class DamagedProfileTests
         try
         {
             _ = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(span);
-            return JsonSerializer.Deserialize<Dictionary<string, int>>(span, new JsonSerializerOptions { AllowDuplicateProperties = false });
+            return JsonSerializer.Deserialize<Dictionary<string, int>>(span, Strict);
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException or InvalidOperationException or ArgumentException)
         {

@@ -30,13 +30,18 @@ public sealed class ProgramSession : IDisposable
         Directory.CreateDirectory(_shots);
         prepare?.Invoke(DataDir);
 
-        var info = new ProcessStartInfo("dotnet")
+        // The program starts with the default handling of the signals that close it: a test runner started
+        // in the background by a script inherits SIGINT ignored, and the program rightly keeps an ignored
+        // signal ignored.
+        var info = new ProcessStartInfo("env")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = DataDir,
         };
+        info.ArgumentList.Add("--default-signal=INT,HUP,TERM");
+        info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(BuiltProgram.Path);
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(DataDir);

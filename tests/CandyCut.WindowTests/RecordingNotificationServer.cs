@@ -70,41 +70,41 @@ public sealed class RecordingNotificationServer : IPathMethodHandler, IDisposabl
         switch (request.MemberAsString)
         {
             case "Notify":
-            {
-                var call = new NotifyCall(
-                    reader.ReadString(),
-                    reader.ReadUInt32(),
-                    reader.ReadString(),
-                    reader.ReadString(),
-                    reader.ReadString(),
-                    reader.ReadArrayOfString(),
-                    reader.ReadDictionaryOfStringToVariantValue().Count,
-                    reader.ReadInt32());
-                uint id;
-                lock (_gate)
                 {
-                    id = ++_nextId;
-                    _notified.Add(call with { Id = id });
-                }
+                    var call = new NotifyCall(
+                        reader.ReadString(),
+                        reader.ReadUInt32(),
+                        reader.ReadString(),
+                        reader.ReadString(),
+                        reader.ReadString(),
+                        reader.ReadArrayOfString(),
+                        reader.ReadDictionaryOfStringToVariantValue().Count,
+                        reader.ReadInt32());
+                    uint id;
+                    lock (_gate)
+                    {
+                        id = ++_nextId;
+                        _notified.Add(call with { Id = id });
+                    }
 
-                using var writer = context.CreateReplyWriter("u");
-                writer.WriteUInt32(id);
-                context.Reply(writer.CreateMessage());
-                break;
-            }
+                    using var writer = context.CreateReplyWriter("u");
+                    writer.WriteUInt32(id);
+                    context.Reply(writer.CreateMessage());
+                    break;
+                }
 
             case "CloseNotification":
-            {
-                var id = reader.ReadUInt32();
-                lock (_gate)
                 {
-                    _closed.Add(id);
-                }
+                    var id = reader.ReadUInt32();
+                    lock (_gate)
+                    {
+                        _closed.Add(id);
+                    }
 
-                using var writer = context.CreateReplyWriter(null!);
-                context.Reply(writer.CreateMessage());
-                break;
-            }
+                    using var writer = context.CreateReplyWriter(null!);
+                    context.Reply(writer.CreateMessage());
+                    break;
+                }
 
             default:
                 context.ReplyUnknownMethodError();

@@ -24,8 +24,13 @@ internal static class Program
                 ProfileBench.Run(output);
                 return 0;
             case "window":
-                WindowBench.Run(output);
-                return 0;
+                output.WriteLine(Machine.Describe());
+                return WindowBench.Run(output);
+            case "startup":
+                output.WriteLine(Machine.Describe());
+                return StartupBench.Run(output, args.Length > 1 ? args[1] : null);
+            case "bare-window":
+                return BareWindow.Run(args.Length > 1 && args[1] == "msaa", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1);
             case "art":
                 return ArtSheet.Run(output, args.Length > 1 ? args[1] : "art.png");
             case "cutting-art":

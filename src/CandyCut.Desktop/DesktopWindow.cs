@@ -19,6 +19,9 @@ public sealed class DesktopWindow : IDisposable
     public const int MinWidth = 180;
     public const int MinHeight = 320;
 
+    /// <summary>The flags the window opens with; the benches' bare window uses the same.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint;
+
     // A drag of the window's border resizes it many times; the log gets the size it settled on.
     private const double ResizeSettleSeconds = 0.25;
 
@@ -98,7 +101,7 @@ public sealed class DesktopWindow : IDisposable
         RaylibLog.BeginCapture();
 
         // Always-run: the loop itself decides what happens while minimised, raylib must not block in it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(Flags);
         Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), Title);
         var lines = RaylibLog.EndCapture();
         if (!Raylib.IsWindowReady())

@@ -1,5 +1,6 @@
 using CandyCut.Autoplay;
 using CandyCut.Content;
+using CandyCut.Content.Art;
 using CandyCut.Desktop;
 using CandyCut.Engine;
 using CandyCut.Platform;
@@ -69,7 +70,9 @@ internal static class Program
             log.AddSink(early);
             log.Info($"CandyCut {typeof(Program).Assembly.GetName().Version} started");
             log.Info($"Data folder: {dataDir}");
-            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem);
+            // Both run while the window opens: the font lookup (a process of its own) and the first scene's art.
+            var font = FontFinder.Start();
+            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, Palette.Ground);
             log.RemoveSink(early);
             if (window == null)
             {
@@ -87,7 +90,7 @@ internal static class Program
             log.AddSink(terminal);
             try
             {
-                return Run(window, options, log, dataDir);
+                return Run(window, font, options, log, dataDir);
             }
             catch (Exception e)
             {
@@ -101,7 +104,7 @@ internal static class Program
         }
     }
 
-    private static int Run(DesktopWindow window, ProgramOptions options, Log log, string dataDir)
+    private static int Run(DesktopWindow window, Task<string?> font, ProgramOptions options, Log log, string dataDir)
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
         AppData.BeginRun(new FilePreferencesStore(dataDir));
@@ -116,7 +119,7 @@ internal static class Program
             return ExitUsage;
         }
 
-        using var renderer = new RaylibRenderer(log);
+        using var renderer = new RaylibRenderer(log, font);
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);
         GameScenes.Register(world, options.Biscuit);

@@ -19,8 +19,10 @@ public sealed class DesktopWindow : IDisposable
     public const int MinWidth = 180;
     public const int MinHeight = 320;
 
-    /// <summary>The flags the window opens with; the benches' bare window uses the same.</summary>
-    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint;
+    /// <summary>The flags the window opens with; the benches' bare window uses the same. No multisampling:
+    /// the art is anti-aliased in its pictures and the trail has feathered edges, while under software GL
+    /// a multisampled frame costs a tenth of a second at start and over a core at 60 frames a second.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 
     // A drag of the window's border resizes it many times; the log gets the size it settled on.
     private const double ResizeSettleSeconds = 0.25;
@@ -79,7 +81,7 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Opens the window, or returns null with a one-line reason. Only one window is open at a time.</summary>
-    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem)
+    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem, CandyCut.Engine.Color? background = null)
     {
         problem = FindDisplayProblem() ?? string.Empty;
         if (problem.Length > 0)
@@ -110,6 +112,11 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
 
+        if (background is { } ground)
+        {
+            ShowBackground(ground);
+        }
+
         RaylibLog.Attach(log);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
 
@@ -124,6 +131,15 @@ public sealed class DesktopWindow : IDisposable
         var version = RaylibLog.Find(lines, "> Version:") ?? "unknown OpenGL version";
         log.Info($"Window opened at {window.Width}x{window.Height} ({renderer}; OpenGL {version})");
         return window;
+    }
+
+    /// <summary>Presents one frame of a single colour, so that the window never shows black while the
+    /// first scene is being built.</summary>
+    public static void ShowBackground(CandyCut.Engine.Color color)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(color.R, color.G, color.B, (byte)255));
+        Raylib.EndDrawing();
     }
 
     /// <summary>Fills the frame's input: the left button as contact 0 (real touch points where there are

@@ -1,6 +1,6 @@
+using CandyCut.Ads;
 using CandyCut.Content;
 using CandyCut.Content.Ads;
-using CandyCut.Content.Ui;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;

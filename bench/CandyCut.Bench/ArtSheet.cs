@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using CandyCut.Content.Ads;
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
+using CandyCut.Content.Hud;
+using CandyCut.Content.Windows;
 using CandyCut.Engine;
 using SkiaSharp;
 
@@ -13,10 +15,10 @@ public static class ArtSheet
     {
         var textures = new List<Texture>
         {
-            UiArt.Panel.Texture, UiArt.Pill.Texture, UiArt.Coin.Texture, UiArt.Badge.Texture, UiArt.BadgeNext.Texture,
-            UiArt.MarkerDone, UiArt.MarkerCurrent, UiArt.MarkerAhead,
-            UiArt.Clock.Texture, UiArt.Broken.Texture, UiArt.Ring.Texture, UiArt.RingBack.Texture, UiArt.AdIcon.Texture,
-            UiArt.Star.Texture, UiArt.StarEmpty.Texture, UiArt.Glow.Texture,
+            UiArt.Panel.Texture, UiArt.Pill.Texture, UiArt.Coin.Texture, HudArt.Badge.Texture, HudArt.BadgeNext.Texture,
+            HudArt.MarkerDone, HudArt.MarkerCurrent, HudArt.MarkerAhead,
+            WindowArt.Clock.Texture, WindowArt.Broken.Texture, WindowArt.Ring.Texture, WindowArt.RingBack.Texture, WindowArt.AdIcon.Texture,
+            WindowArt.Star.Texture, WindowArt.StarEmpty.Texture, WindowArt.Glow.Texture,
         };
         foreach (ButtonStyle style in Enum.GetValues<ButtonStyle>())
         {

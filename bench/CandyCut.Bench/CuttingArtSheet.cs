@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using CandyCut.Content.Art;
+using CandyCut.Content.Candy;
+using CandyCut.Content.Effects;
+using CandyCut.Content.Hud;
+using CandyCut.Content.Needles;
 using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using CandyCut.Engine;
@@ -47,13 +50,13 @@ public static class CuttingArtSheet
             Time(() => CandyArt.CutOut(t, skins[(int)t % skins.Length]), $"cut-out {t}");
         }
 
-        Time(() => CandyArt.Crack, "crack");
-        Time(() => CandyArt.Crumb, "crumb");
-        Time(() => CandyArt.Sparkle, "sparkle");
-        Time(() => CandyArt.ConfettiPiece, "confetti");
-        Time(() => CandyArt.TimeBar, "time bar");
-        Time(() => CandyArt.TimeBarFrame, "time bar frame");
-        Time(() => CandyArt.MoveToPlayHand, "hand");
+        Time(() => EffectArt.Crack, "crack");
+        Time(() => EffectArt.Crumb, "crumb");
+        Time(() => EffectArt.Sparkle, "sparkle");
+        Time(() => EffectArt.ConfettiPiece, "confetti");
+        Time(() => HudArt.TimeBar, "time bar");
+        Time(() => HudArt.TimeBarFrame, "time bar frame");
+        Time(() => HudArt.MoveToPlayHand, "hand");
         foreach (var k in Enum.GetValues<KnifeSkin>())
         {
             Time(() => NeedleArt.Get(k), $"needle {k}");
@@ -75,7 +78,7 @@ public static class CuttingArtSheet
         var cutouts = Path.Combine(folder, "cutouts.png");
         Grid(cutouts, shapes.Length, 6, 470, (c, i, cell) => Draw(c, CandyArt.CutOut(shapes[i], skins[i % skins.Length]).Texture, cell), i => $"{shapes[i]} {skins[i % skins.Length]}");
         var effects = Path.Combine(folder, "effects.png");
-        var small = new Texture[] { CandyArt.Crack.Texture, CandyArt.Crumb.Texture, CandyArt.Sparkle.Texture, CandyArt.ConfettiPiece.Texture, CandyArt.TimeBarFrame.Texture, CandyArt.MoveToPlayHand.Texture };
+        var small = new Texture[] { EffectArt.Crack.Texture, EffectArt.Crumb.Texture, EffectArt.Sparkle.Texture, EffectArt.ConfettiPiece.Texture, HudArt.TimeBarFrame.Texture, HudArt.MoveToPlayHand.Texture };
         Grid(effects, small.Length + 2, 4, 300, (c, i, cell) =>
         {
             if (i < small.Length)
@@ -89,7 +92,7 @@ public static class CuttingArtSheet
             else if (i == small.Length)
             {
                 // The bar tiled twice and a half, to show there is no seam, inside its frame.
-                var bar = CandyArt.TimeBar;
+                var bar = HudArt.TimeBar;
                 var r = new SKRect(cell.Left + 10, cell.MidY - 20, cell.Right - 10, cell.MidY + 20);
                 using var image = Image(bar);
                 using var shader = image.ToShader(SKShaderTileMode.Repeat, SKShaderTileMode.Clamp, SKMatrix.CreateScale(0.6f, 40f / 64f).PostConcat(SKMatrix.CreateTranslation(r.Left, r.Top)));
@@ -100,7 +103,7 @@ public static class CuttingArtSheet
             {
                 Draw(c, CandyArt.Disc(CookieSkin.Cookie2).Texture, cell);
                 Draw(c, CandyArt.Groove(BiscuitType.Star).Texture, cell);
-                var crack = CandyArt.Crack.Texture;
+                var crack = EffectArt.Crack.Texture;
                 var s = cell.Width / 470f;
                 Draw(c, crack, new SKRect(cell.MidX + 60 * s, cell.MidY - 150 * s, cell.MidX + 180 * s, cell.MidY - 30 * s));
             }

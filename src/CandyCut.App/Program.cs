@@ -1,6 +1,6 @@
 using CandyCut.Autoplay;
 using CandyCut.Content;
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
 using CandyCut.Desktop;
 using CandyCut.Engine;
 using CandyCut.Platform;
@@ -10,8 +10,10 @@ namespace CandyCut.App;
 
 internal static class Program
 {
-    private const int ExitUsage = 1;
-    private const int ExitNoDisplay = 2;
+    // 2 is a mistake on the command line (or in the advert settings); 3 a start that cannot go on
+    // (no display, an unusable data folder, a failure); 4 another copy owns the data folder.
+    private const int ExitUsage = 2;
+    private const int ExitNoDisplay = 3;
     private const int ExitFailure = 3;
     private const int ExitAlreadyRunning = 4;
 
@@ -55,7 +57,7 @@ internal static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"candycut: cannot use the data folder: {e.Message}");
+            Console.Error.WriteLine($"candycut: {DataFolder.CannotUse(options.DataDir ?? DataFolder.Resolve(), e)}");
             return ExitFailure;
         }
 
@@ -70,6 +72,21 @@ internal static class Program
             log.AddSink(early);
             log.Info($"CandyCut {typeof(Program).Assembly.GetName().Version} started");
             log.Info($"Data folder: {dataDir}");
+
+            // The advert settings are read before the window opens, so that a broken file is one line, not a window.
+            AdvertSettings adverts;
+            try
+            {
+                adverts = AdvertSettings.Read(dataDir, options.ServiceOptions);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidDataException)
+            {
+                log.RemoveSink(early);
+                log.Error($"Advert settings: {e.Message}");
+                Console.Error.WriteLine($"candycut: {e.Message}");
+                return ExitUsage;
+            }
+
             // Both run while the window opens: the font lookup (a process of its own) and the first scene's art.
             var font = FontFinder.Start();
             var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, Palette.Ground);
@@ -81,7 +98,8 @@ internal static class Program
                 return ExitNoDisplay;
             }
 
-            var terminal = new StandardErrorSink();
+            // The terminal shows what needs the player's eye; the log file keeps every line.
+            var terminal = new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
             foreach (var line in early.Lines)
             {
                 terminal.Write(line.Level, line.Text);
@@ -90,7 +108,7 @@ internal static class Program
             log.AddSink(terminal);
             try
             {
-                return Run(window, font, options, log, dataDir);
+                return Run(window, font, options, adverts, log, dataDir);
             }
             catch (Exception e)
             {
@@ -104,34 +122,19 @@ internal static class Program
         }
     }
 
-    private static int Run(DesktopWindow window, Task<string?> font, ProgramOptions options, Log log, string dataDir)
+    private static int Run(DesktopWindow window, Task<string?> font, ProgramOptions options, AdvertSettings adverts, Log log, string dataDir)
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
         AppData.BeginRun(new FilePreferencesStore(dataDir));
-        try
-        {
-            Adverts.BeginRun(new SimulatedAdvertService(AdvertSettings.Read(dataDir, options.ServiceOptions)));
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidDataException)
-        {
-            log.Error($"Advert settings: {e.Message}");
-            Console.Error.WriteLine($"candycut: {e.Message}");
-            return ExitUsage;
-        }
+        Adverts.BeginRun(new SimulatedAdvertService(adverts));
 
         using var renderer = new RaylibRenderer(log, font);
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);
         GameScenes.Register(world, options.Biscuit);
-        var start = GameScenes.Find(options.Scene);
-        if (start == null)
-        {
-            log.Error($"No scene called '{options.Scene}'; starting the game.");
-            start = GameScenes.First;
-        }
-
-        world.LoadScene(start.Value);
-        log.Info($"Loading scene {start.Value} ({world.Scenes.NameOf(start.Value)})");
+        var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
+        world.LoadScene(start);
+        log.Info($"Loading scene {start} ({world.Scenes.NameOf(start)})");
         if (options.Autoplay != null)
         {
             var mode = options.Autoplay switch { "crack" => AutoplayMode.Crack, "timeout" => AutoplayMode.TimeOut, _ => AutoplayMode.Win };

@@ -1,42 +1,105 @@
 using System.Globalization;
+using System.Text;
+using CandyCut.Content;
+using CandyCut.Cutting;
+using CandyCut.Platform;
 
 namespace CandyCut.App;
 
-/// <summary>The command line: <c>--data-dir DIR</c>, <c>--frames N</c>, <c>--size WxH</c>, <c>--help</c>.</summary>
+/// <summary>
+/// The command line. Every option is one line of <see cref="All"/>; a value that an option does not
+/// accept, an unknown option or a stray word is refused before anything starts, in one line that
+/// names the option, the value and what it takes.
+/// </summary>
 internal sealed class ProgramOptions
 {
-    public const string Usage = """
-        Usage: candycut [options]
+    private static readonly string[] YesNo = { "yes", "no" };
 
-          --data-dir DIR   keep the player's data and the log in DIR
-                           (default: $XDG_DATA_HOME/candycut or ~/.local/share/candycut)
-          --frames N       quit after drawing N frames (for tests and measurements)
-          --size WxH       open the window at W by H pixels (default 540x960)
-          --scene NAME     start in another scene: game (the default), demo or bench
-          --biscuit NAME   the shape the cutting bench plays (apple, star, umbrella ...)
-          --autoplay[=HOW] let the game play itself: win (the default), crack or timeout
-          --help           show this text
+    /// <summary>Every option the program knows, in the order the help lists them.</summary>
+    public static readonly IReadOnlyList<CommandOption> All = new[]
+    {
+        CommandOption.Value(
+            "--data-dir", "DIR", "a folder's path", IsFolderPath, "$XDG_DATA_HOME/candycut, else ~/.local/share/candycut",
+            "keep the profile, the log and the advert settings in DIR", (o, v) => o.DataDir = Path.GetFullPath(v)),
+        CommandOption.Value(
+            "--size", "WxH", "WIDTHxHEIGHT in pixels, such as 540x960", v => TryParseSize(v, out _, out _), "540x960",
+            "open the window at W by H pixels", (o, v) =>
+            {
+                TryParseSize(v, out var width, out var height);
+                o.Width = width;
+                o.Height = height;
+            }),
+        CommandOption.Choice(
+            "--scene", GameScenes.Names, GameScenes.Names[0],
+            "start in the game, the cutting bench (one cut) or the engine demo", (o, v) => o.Scene = v),
+        CommandOption.Choice(
+            "--biscuit", BiscuitNames(), "apple",
+            "the shape the cutting bench plays", (o, v) => o.Biscuit = v),
+        CommandOption.OptionalChoice(
+            "--autoplay", new[] { "win", "crack", "timeout" }, "win", "off",
+            "let the game play itself: trace every outline and take the rewards (win), cut across the candy (crack) or let the time run out (timeout)",
+            (o, v) => o.Autoplay = v),
+        CommandOption.Value(
+            "--frames", "N", "a whole number above 0", v => ParseFrames(v) > 0, "no limit",
+            "quit after drawing N frames (for tests and measurements)", (o, v) => o.Frames = ParseFrames(v)),
+        CommandOption.Flag("--verbose", "show the information lines on the terminal too, not only warnings and errors (the log file always has them)", o => o.Verbose = true),
+        CommandOption.Flag("--help", "show this text", o => o.Help = true),
 
-        """;
+        // The simulated advertising service; these override adverts.json in the data folder.
+        CommandOption.Choice("--ads-supported", YesNo, "yes", "no: the service is never started and nothing loads", Pass),
+        CommandOption.Choice("--ads-ready", YesNo, "yes", "no: no placement ever becomes ready", Pass),
+        CommandOption.Value(
+            "--ads-never-ready", "ID,ID", "placement identifiers separated by commas", IsPlacementList, "none",
+            "these placements never become ready, e.g. Banner_Android", Pass),
+        Seconds("--ads-delay", "1", "seconds from a load, or from the end of an advert, until it is ready again"),
+        Seconds("--ads-length", "5", "the advert's countdown: at its end the reward is earned or an interstitial can be skipped"),
+        CommandOption.Choice(
+            "--ads-outcome", new[] { "player", "complete", "skip", "unknown", "fail" }, "player",
+            "player: closing before the countdown ends is a skip, after it a completion; complete, skip, unknown: the advert closes itself with that result; fail: no advert ever plays",
+            Pass),
+        Seconds("--ads-banner-delay", "2", "seconds after start-up until the banner is ready"),
+    };
 
-    public string? DataDir { get; private set; }
+    public string? DataDir { get; set; }
 
-    public long Frames { get; private set; }
+    public long Frames { get; set; }
 
-    public int Width { get; private set; } = 540;
+    public int Width { get; set; } = 540;
 
-    public int Height { get; private set; } = 960;
+    public int Height { get; set; } = 960;
 
-    public bool Help { get; private set; }
+    public bool Help { get; set; }
 
-    public string Scene { get; private set; } = "game";
+    public bool Verbose { get; set; }
 
-    public string? Biscuit { get; private set; }
+    public string Scene { get; set; } = GameScenes.Names[0];
 
-    public string? Autoplay { get; private set; }
+    public string? Biscuit { get; set; }
 
-    /// <summary>Options that belong to a service of the game (adverts: <c>--ads-…</c>), passed on as given.</summary>
+    public string? Autoplay { get; set; }
+
+    /// <summary>Options that belong to a service of the game (adverts: <c>--ads-…</c>), passed on as given once checked.</summary>
     public List<string> ServiceOptions { get; } = new();
+
+    /// <summary>The help text, made from <see cref="All"/>.</summary>
+    public static string Usage
+    {
+        get
+        {
+            const int column = 28;
+            const int width = 100;
+            var text = new StringBuilder("Usage: candycut [options]\n\n");
+            foreach (var option in All)
+            {
+                var left = "  " + option.Name + (option.IsFlag ? string.Empty : option.ValueOptional ? "[=" + option.Placeholder + "]" : " " + option.Placeholder);
+                text.Append(left.Length < column ? left.PadRight(column) : left + "\n" + new string(' ', column));
+                var help = option.Default == null ? option.Help : option.Help + " (default: " + option.Default + ")";
+                AppendWrapped(text, help, column, width);
+            }
+
+            return text.ToString();
+        }
+    }
 
     /// <summary>Reads the arguments; on a mistake returns false with a one-line reason.</summary>
     public static bool TryParse(string[] args, out ProgramOptions options, out string error)
@@ -46,119 +109,160 @@ internal sealed class ProgramOptions
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
-            string? value = null;
-            var eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            if (arg == "-h")
             {
-                value = arg[(eq + 1)..];
-                arg = arg[..eq];
+                arg = "--help";
             }
 
-            switch (arg)
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
             {
-                case "--help" or "-h":
-                    options.Help = true;
-                    break;
-                case "--data-dir":
-                    if (!TakeValue(args, ref i, ref value, arg, out error))
-                    {
-                        return false;
-                    }
+                error = $"'{Shown(arg)}' is not an option; options begin with --";
+                return false;
+            }
 
-                    options.DataDir = Path.GetFullPath(value!);
-                    break;
-                case "--frames":
-                    if (!TakeValue(args, ref i, ref value, arg, out error))
-                    {
-                        return false;
-                    }
+            string name = arg;
+            string? value = null;
+            var equals = arg.IndexOf('=');
+            if (equals > 0)
+            {
+                name = arg[..equals];
+                value = arg[(equals + 1)..];
+            }
 
-                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                    {
-                        error = $"--frames needs a positive whole number, not '{value}'";
-                        return false;
-                    }
+            var option = Find(name);
+            if (option == null)
+            {
+                error = $"unknown option '{Shown(name)}'";
+                return false;
+            }
 
-                    options.Frames = frames;
-                    break;
-                case "--size":
-                    if (!TakeValue(args, ref i, ref value, arg, out error))
-                    {
-                        return false;
-                    }
+            if (option.IsFlag && value != null)
+            {
+                error = $"{option.Name} takes no value, not '{Shown(value)}'";
+                return false;
+            }
 
-                    if (!TryParseSize(value!, out var width, out var height))
-                    {
-                        error = $"--size needs WIDTHxHEIGHT in pixels, such as 540x960, not '{value}'";
-                        return false;
-                    }
-
-                    options.Width = width;
-                    options.Height = height;
-                    break;
-                case "--scene":
-                    if (!TakeValue(args, ref i, ref value, arg, out error))
-                    {
-                        return false;
-                    }
-
-                    options.Scene = value!.ToLowerInvariant();
-                    break;
-                case "--biscuit":
-                    if (!TakeValue(args, ref i, ref value, arg, out error))
-                    {
-                        return false;
-                    }
-
-                    options.Biscuit = value;
-                    break;
-                case "--autoplay":
-                    options.Autoplay = (value ?? "win").ToLowerInvariant();
-                    if (options.Autoplay is not ("win" or "crack" or "timeout"))
-                    {
-                        error = $"--autoplay takes win, crack or timeout, not '{value}'";
-                        return false;
-                    }
-
-                    break;
-                case var service when service.StartsWith("--ads-", StringComparison.Ordinal):
-                    options.ServiceOptions.Add(service);
-                    if (value != null)
-                    {
-                        options.ServiceOptions.Add(value);
-                    }
-                    else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        options.ServiceOptions.Add(args[++i]);
-                    }
-
-                    break;
-                default:
-                    error = $"unknown option '{args[i]}'";
+            if (!option.IsFlag && value == null && !option.ValueOptional)
+            {
+                // A following option is not a value: "--data-dir --verbose" lacks the folder.
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"{option.Name} needs a value: {option.Accepts}";
                     return false;
+                }
+
+                value = args[++i];
+            }
+
+            if (!option.TryApply(options, value))
+            {
+                error = $"{option.Name} takes {option.Accepts}, not '{Shown(value!)}'";
+                return false;
+            }
+
+            if (option.Name.StartsWith("--ads-", StringComparison.Ordinal))
+            {
+                options.ServiceOptions.Add(option.Name);
+                options.ServiceOptions.Add(value!);
             }
         }
 
         return true;
     }
 
-    private static bool TakeValue(string[] args, ref int i, ref string? value, string name, out string error)
+    /// <summary>Words from the current column to <paramref name="width"/>, later lines indented to <paramref name="column"/>.</summary>
+    private static void AppendWrapped(StringBuilder text, string words, int column, int width)
     {
-        error = string.Empty;
-        if (value != null)
+        var at = column;
+        var first = true;
+        foreach (var word in words.Split(' '))
         {
-            return true;
+            if (!first && at + 1 + word.Length > width)
+            {
+                text.Append('\n').Append(' ', column);
+                at = column;
+                first = true;
+            }
+
+            if (!first)
+            {
+                text.Append(' ');
+                at++;
+            }
+
+            text.Append(word);
+            at += word.Length;
+            first = false;
         }
 
-        if (i + 1 >= args.Length)
+        text.Append('\n');
+    }
+
+    private static CommandOption? Find(string name)
+    {
+        foreach (var option in All)
         {
-            error = $"{name} needs a value";
+            if (option.Name == name)
+            {
+                return option;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Pass(ProgramOptions options, string value)
+    {
+        // Kept in ServiceOptions by the parser; the advert settings read them from there.
+    }
+
+    private static CommandOption Seconds(string name, string defaultValue, string help) =>
+        CommandOption.Value(name, "S", "a number of seconds, 0 or more", v => AdvertSettings.Accepts(name, v), defaultValue, help, Pass);
+
+    private static string[] BiscuitNames()
+    {
+        var names = Enum.GetNames<BiscuitType>();
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = names[i].ToLowerInvariant();
+        }
+
+        return names;
+    }
+
+    private static bool IsPlacementList(string value)
+    {
+        foreach (var id in value.Split(','))
+        {
+            if (id.Length == 0 || id.Any(char.IsWhiteSpace))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsFolderPath(string value)
+    {
+        if (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal))
+        {
             return false;
         }
 
-        value = args[++i];
-        return true;
+        try
+        {
+            Path.GetFullPath(value);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
     }
+
+    private static long ParseFrames(string value) =>
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) ? frames : 0;
 
     private static bool TryParseSize(string text, out int width, out int height)
     {
@@ -168,5 +272,17 @@ internal sealed class ProgramOptions
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width > 0 && height > 0 && width <= 16384 && height <= 16384;
+    }
+
+    /// <summary>A value as the error line shows it: control characters would break the one line.</summary>
+    private static string Shown(string value)
+    {
+        var text = new StringBuilder(value.Length);
+        foreach (var c in value)
+        {
+            text.Append(char.IsControl(c) ? '?' : c);
+        }
+
+        return text.ToString();
     }
 }

@@ -126,7 +126,7 @@ internal static unsafe class RaylibLog
 
                 if (level >= (int)TraceLogLevel.Warning)
                 {
-                    _target?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Info, "raylib: " + text);
+                    _target?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + text);
                 }
             }
         }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using CandyCut.Content.Art;
+using CandyCut.Content.Candy;
+using CandyCut.Content.Effects;
+using CandyCut.Content.Hud;
+using CandyCut.Content.Needles;
 using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using CandyCut.Engine;
@@ -153,13 +156,13 @@ public class CuttingArtTests
     [Fact]
     public void TheEffectPiecesAreDrawnWhereTheyArePlaced()
     {
-        var crack = CandyArt.Crack;
+        var crack = EffectArt.Crack;
         Assert.Equal(new Vector2(0.5f, 0.5f), crack.Pivot);
         var middle = crack.Texture.GetPixel(crack.Texture.Width / 2, crack.Texture.Height / 2);
         Assert.True(middle.A >= 200 && middle.R < 120, "the crack has no dark middle");
         Assert.True(Coverage(crack.Texture) is > 0.04f and < 0.4f, "a crack is lines, not a blot");
 
-        foreach (var sprite in new[] { CandyArt.Crumb, CandyArt.Sparkle, CandyArt.ConfettiPiece })
+        foreach (var sprite in new[] { EffectArt.Crumb, EffectArt.Sparkle, EffectArt.ConfettiPiece })
         {
             var t = sprite.Texture;
             Assert.True(t.GetPixel(t.Width / 2, t.Height / 2).A >= 200, $"{t.Name} is empty in the middle");
@@ -167,7 +170,7 @@ public class CuttingArtTests
         }
 
         // Confetti is tinted at run time, so it is white or grey only.
-        var confetti = CandyArt.ConfettiPiece.Texture;
+        var confetti = EffectArt.ConfettiPiece.Texture;
         for (var y = 0; y < confetti.Height; y++)
         {
             for (var x = 0; x < confetti.Width; x++)
@@ -180,7 +183,7 @@ public class CuttingArtTests
             }
         }
 
-        var hand = CandyArt.MoveToPlayHand;
+        var hand = HudArt.MoveToPlayHand;
         var tip = new Vector2(hand.Pivot.X * hand.Texture.Width, (1f - hand.Pivot.Y) * hand.Texture.Height);
         Assert.True(hand.Texture.GetPixel((int)tip.X, (int)tip.Y + 4).A >= 200, "the hint's pivot is not on the fingertip");
     }
@@ -188,7 +191,7 @@ public class CuttingArtTests
     [Fact]
     public void TheTimeBarRepeatsSidewaysWithoutASeam()
     {
-        var bar = CandyArt.TimeBar;
+        var bar = HudArt.TimeBar;
         Assert.Equal(TextureWrap.Repeat, bar.Wrap);
 
         // A stripe period that divides the width means the last column runs on into the first.
@@ -202,8 +205,8 @@ public class CuttingArtTests
             }
         }
 
-        var frame = CandyArt.TimeBarFrame;
-        var border = CandyArt.TimeBarFrameBorder;
+        var frame = HudArt.TimeBarFrame;
+        var border = HudArt.TimeBarFrameBorder;
         Assert.True(border.X + border.Z < frame.Texture.Width && border.Y + border.W < frame.Texture.Height);
         Assert.True(frame.Texture.GetPixel(frame.Texture.Width / 2, frame.Texture.Height / 2).A >= 200);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CandyCut.Content.Demo;
-using CandyCut.Content.Ui;
+using CandyCut.Content.Drawing;
+using CandyCut.Content.Hud;
 using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Levels;
@@ -115,7 +116,7 @@ public class MarkerAndCoinTests
         {
             var canvas = UiKit.Canvas(scene, "Canvas", 0);
             panel = TopBar.Build(canvas).CoinPanel;
-            var button = UiKit.Button(canvas, "Collect", 540f, 1200f, 400f, 150f, Content.Art.ButtonStyle.Green, "Collect");
+            var button = UiKit.Button(canvas, "Collect", 540f, 1200f, 400f, 150f, ButtonStyle.Green, "Collect");
             adder = button.Node.Add(new AddCoinsButton { _coinPanel = panel });
         });
         var button = adder!.Get<Button>()!;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using CandyCut.Content.Ui;
+using CandyCut.Content.Drawing;
+using CandyCut.Content.Windows;
 using CandyCut.Engine;
 using CandyCut.Popups;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
-using CandyCut.Content.Templates;
+using CandyCut.Content;
+using CandyCut.Content.Needles;
+using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using SkiaSharp;
 

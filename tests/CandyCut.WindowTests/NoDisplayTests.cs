@@ -2,13 +2,13 @@ using System.Diagnostics;
 
 namespace CandyCut.WindowTests;
 
-/// <summary>Without a screen the program says so in one line and exits with code 2.</summary>
+/// <summary>Without a screen the program says so in one line and exits with code 3.</summary>
 public class NoDisplayTests
 {
     [Theory]
     [InlineData(null, "no display")]
     [InlineData(":987", "cannot open a window")]
-    public async Task It_prints_one_line_and_exits_2(string? display, string says)
+    public async Task It_prints_one_line_and_exits_3(string? display, string says)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "candycut-wt-" + Guid.NewGuid().ToString("N"));
         try
@@ -39,7 +39,7 @@ public class NoDisplayTests
             await process.WaitForExitAsync(timeout.Token);
 
             var lines = (await error).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Equal(2, process.ExitCode);
+            Assert.Equal(3, process.ExitCode);
             Assert.Equal(string.Empty, await output);
             var line = Assert.Single(lines);
             Assert.StartsWith("candycut: ", line);

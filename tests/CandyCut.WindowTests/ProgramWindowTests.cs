@@ -48,8 +48,10 @@ public class ProgramWindowTests
         // Whether there is a sound server here or not, one line tells.
         Assert.True(log.Contains("Audio device ready") ^ log.Contains("sounds are silent"), log);
 
-        // The terminal gets the same lines, and raylib's and ALSA's own chatter stays out of it.
-        Assert.Contains("Window opened at 540x960", session.StandardError);
+        // The terminal is for warnings and errors: the information lines stay in the log file, and
+        // raylib's and ALSA's own chatter stays out of both.
+        Assert.DoesNotContain("[INFO]", session.StandardError);
+        Assert.DoesNotContain("Window opened", session.StandardError);
         Assert.DoesNotContain("ALSA lib", session.StandardError);
     }
 

@@ -19,7 +19,8 @@ public sealed class FileSink : ILogSink, IDisposable
         lock (_writer)
         {
             _writer.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff "));
-            _writer.Write(level == LogLevel.Error ? "[ERROR] " : "[INFO] ");
+            _writer.Write(LogLine.Tag(level));
+            _writer.Write(' ');
             _writer.WriteLine(text);
         }
     }

@@ -1,4 +1,3 @@
-using CandyCut.Content.Ads;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.Popups;

@@ -1,8 +1,7 @@
-using CandyCut.Content.Art;
 using CandyCut.Content.Bench;
 using CandyCut.Content.Demo;
 using CandyCut.Content.Game;
-using CandyCut.Content.Templates;
+using CandyCut.Content.Hud;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;
@@ -43,10 +42,13 @@ public static class GameScenes
             BiscuitDifficulty.Normal,
             CuttingContent.Needles,
             25f,
-            CandyArt.TimeBar,
-            CandyArt.TimeBarFrame,
-            CandyArt.MoveToPlayHand);
+            HudArt.TimeBar,
+            HudArt.TimeBarFrame,
+            HudArt.MoveToPlayHand);
     }
+
+    /// <summary>The names the command line starts the scenes by; the first is the default.</summary>
+    public static readonly IReadOnlyList<string> Names = new[] { "game", "bench", "demo" };
 
     /// <summary>The build index of a scene by the name the command line uses, or null.</summary>
     public static int? Find(string name) => name switch

@@ -129,6 +129,21 @@ public sealed class AdvertSettings
         }
     }
 
+    /// <summary>Whether an <c>--ads-…</c> option takes this value, so the command line can refuse a bad one
+    /// before anything starts.</summary>
+    public static bool Accepts(string name, string value)
+    {
+        try
+        {
+            new AdvertSettings().ApplyOption(name, value);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
     public bool IsNeverReady(string placementId) => !Ready || NeverReady.Contains(placementId);
 
     private void ApplyOption(string name, string value)

@@ -46,4 +46,42 @@ public static class DataFolder
 
         return folder;
     }
+
+    /// <summary>Why a data folder cannot be used, in the player's words, from what the system said.</summary>
+    public static string CannotUse(string folder, Exception problem)
+    {
+        return $"cannot create or write the data folder {folder}: {Reason(problem)}";
+    }
+
+    private static string Reason(Exception problem)
+    {
+        if (problem is UnauthorizedAccessException)
+        {
+            return "permission denied";
+        }
+
+        // On Unix systems the exception carries the system's error number.
+        if (!OperatingSystem.IsWindows())
+        {
+            switch (problem.HResult)
+            {
+                case 1 or 13: return "permission denied";
+                case 17 or 20: return "a file of that name is in the way";
+                case 28: return "the disk is full";
+                case 30: return "the disk is read-only";
+                case 36: return "the name is too long";
+            }
+        }
+
+        // Otherwise the system's own words, without the path it repeats.
+        var message = problem.Message;
+        var quote = message.IndexOf(" : '", StringComparison.Ordinal);
+        if (quote < 0)
+        {
+            quote = message.IndexOf(" '", StringComparison.Ordinal);
+        }
+
+        message = (quote > 0 ? message[..quote] : message).TrimEnd('.', ' ');
+        return message.Length > 0 ? char.ToLowerInvariant(message[0]) + message[1..] : "unknown error";
+    }
 }

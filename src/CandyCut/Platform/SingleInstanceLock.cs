@@ -42,7 +42,7 @@ public sealed class SingleInstanceLock : IDisposable
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            failure = $"CandyCut cannot lock its data folder '{fullFolder}': {exception.Message}";
+            failure = DataFolder.CannotUse(fullFolder, exception);
             return false;
         }
     }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using CandyCut.Ads;
 using CandyCut.Content.Ads;
-using CandyCut.Content.Ui;
+using CandyCut.Content.Drawing;
+using CandyCut.Content.Windows;
 using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Outcome;
@@ -112,7 +113,7 @@ internal sealed class AdScene
     public static (PopUp Window, Button Button) WindowWithButton(Node canvas, string name, string caption)
     {
         var parts = PopUpBuilder.Build(canvas, name, new PopUp(), new Vector2(800f, 700f), name);
-        var button = UiKit.Button(parts.Content, caption + " Button", 0f, 150f, 480f, 160f, Content.Art.ButtonStyle.Green, caption, 64f);
+        var button = UiKit.Button(parts.Content, caption + " Button", 0f, 150f, 480f, 160f, ButtonStyle.Green, caption, 64f);
         return (parts.PopUp, button);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CandyCut.Content.Ui;
+using CandyCut.Content.Drawing;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Platform;
@@ -17,7 +17,7 @@ public class AdvertCardTests
         {
             scene.Add("Main Camera").Add(new Camera());
             needle = scene.Add("Needle").Add(new NeedleInput());
-            under = UiKit.Button(scene.Find("Canvas")!, "Under Button", 540f, 1300f, 500f, 200f, Content.Art.ButtonStyle.Blue, "Under");
+            under = UiKit.Button(scene.Find("Canvas")!, "Under Button", 540f, 1300f, 500f, 200f, ButtonStyle.Blue, "Under");
         });
         s.WaitUntilLoaded();
         var from = s.Host.WorldToScreen(Vector2.Zero);

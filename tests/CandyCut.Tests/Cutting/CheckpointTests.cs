@@ -1,5 +1,5 @@
 using System.Numerics;
-using CandyCut.Content.Templates;
+using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;

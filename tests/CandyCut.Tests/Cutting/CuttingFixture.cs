@@ -1,6 +1,7 @@
 using System.Numerics;
 using CandyCut.Content.Bench;
-using CandyCut.Content.Templates;
+using CandyCut.Content.Needles;
+using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;

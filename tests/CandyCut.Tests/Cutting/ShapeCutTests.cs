@@ -1,6 +1,6 @@
 using System.Numerics;
 using CandyCut.Content;
-using CandyCut.Content.Templates;
+using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;

@@ -2,7 +2,7 @@ using System.Numerics;
 using CandyCut.Ads;
 using CandyCut.Content;
 using CandyCut.Content.Ads;
-using CandyCut.Content.Templates;
+using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using CandyCut.Economy;
 using CandyCut.Engine;

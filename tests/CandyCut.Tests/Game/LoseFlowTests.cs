@@ -1,4 +1,4 @@
-using CandyCut.Content.Ui;
+using CandyCut.Content.Windows;
 using CandyCut.Engine;
 using CandyCut.Outcome;
 using CandyCut.Platform;

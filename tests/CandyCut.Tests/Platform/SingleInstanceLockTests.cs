@@ -41,6 +41,6 @@ public sealed class SingleInstanceLockTests : IDisposable
         File.WriteAllText(notAFolder, "");
 
         Assert.False(SingleInstanceLock.TryAcquire(notAFolder, out _, out var failure));
-        Assert.Contains("cannot lock", failure, StringComparison.Ordinal);
+        Assert.Equal($"cannot create or write the data folder {notAFolder}: a file of that name is in the way", failure);
     }
 }

@@ -1,4 +1,4 @@
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
 using CandyCut.Engine;
 using SkiaSharp;
 
@@ -25,15 +25,6 @@ public static class AdvertArt
     public static Sprite Close => CloseLazy.Value;
 
     public static Sprite SleepyCandy => SleepyLazy.Value;
-
-    private static readonly SKColor Pink = Palette.Sk(0xE8477E);
-    private static readonly SKColor PinkLight = Palette.Sk(0xFF8FB4);
-    private static readonly SKColor PinkPale = Palette.Sk(0xFFC4D9);
-    private static readonly SKColor Orange = Palette.Sk(0xFFA24C);
-    private static readonly SKColor Cream = Palette.Sk(0xFFF7EE);
-    private static readonly SKColor Mint = Palette.Sk(0x34B98A);
-    private static readonly SKColor Sky = Palette.Sk(0x7CC4FF);
-    private static readonly SKColor Gold = Palette.Sk(0xF6B92B);
 
     private static void DrawPoster(SKCanvas c)
     {
@@ -73,10 +64,10 @@ public static class AdvertArt
         DrawSprinkles(c);
 
         // Wrapped sweets tumbling beside the lollipop.
-        DrawWrappedSweet(c, 112f, 300f, 62f, -24f, Orange, Palette.Sk(0xE06A12));
-        DrawWrappedSweet(c, 620f, 860f, 56f, 28f, Sky, Palette.Sk(0x3E9BE0));
-        DrawWrappedSweet(c, 96f, 900f, 46f, 62f, Mint, Palette.Sk(0x1C7A55));
-        DrawWrappedSweet(c, 624f, 260f, 44f, -60f, Gold, Palette.Sk(0xD88A0E));
+        DrawWrappedSweet(c, 112f, 300f, 62f, -24f, Palette.Sk(Palette.OrangeLight), Palette.Sk(0xE06A12));
+        DrawWrappedSweet(c, 620f, 860f, 56f, 28f, Palette.Sk(Palette.SkyLight), Palette.Sk(Palette.Sky));
+        DrawWrappedSweet(c, 96f, 900f, 46f, 62f, Palette.Sk(Palette.Mint), Palette.Sk(0x1C7A55));
+        DrawWrappedSweet(c, 624f, 260f, 44f, -60f, Palette.Sk(Palette.Gold), Palette.Sk(0xD88A0E));
 
         // The stick, then the swirl on it.
         using (var stickShadow = SkiaArt.Shadow(new SKColor(120, 20, 50, 70), 8f))
@@ -98,7 +89,7 @@ public static class AdvertArt
 
         // A cream wave at the foot for the words.
         using (var bandShadow = SkiaArt.Shadow(new SKColor(120, 20, 50, 80), 10f))
-        using (var band = SkiaArt.Fill(Cream))
+        using (var band = SkiaArt.Fill(Palette.Sk(Palette.Cream)))
         using (var wave = new SKPath())
         {
             const float top = 1020f;
@@ -125,7 +116,7 @@ public static class AdvertArt
             c.DrawCircle(cx + r * 0.03f, cy + r * 0.06f, r, shadow);
         }
 
-        using (var disc = SkiaArt.Fill(Cream))
+        using (var disc = SkiaArt.Fill(Palette.Sk(Palette.Cream)))
         {
             c.DrawCircle(cx, cy, r, disc);
         }
@@ -137,7 +128,7 @@ public static class AdvertArt
             c.ClipPath(clip, antialias: true);
         }
 
-        var colors = new[] { Pink, Orange, PinkLight };
+        var colors = new[] { Palette.Sk(Palette.Pink), Palette.Sk(Palette.OrangeLight), Palette.Sk(Palette.PinkLight) };
         for (var arm = 0; arm < colors.Length; arm++)
         {
             using var stripe = SkiaArt.Stroke(colors[arm], r * 0.2f);
@@ -189,7 +180,7 @@ public static class AdvertArt
 
     private static void DrawBow(SKCanvas c, float x, float y)
     {
-        using var ribbon = SkiaArt.Fill(Mint);
+        using var ribbon = SkiaArt.Fill(Palette.Sk(Palette.Mint));
         using var dark = SkiaArt.Fill(Palette.Sk(0x1C7A55));
         using var left = new SKPath();
         left.MoveTo(x, y);
@@ -253,7 +244,7 @@ public static class AdvertArt
     {
         // A fixed seed: the poster is the same on every run.
         var random = new Random(17);
-        var colors = new[] { Cream, Gold, Mint, Sky, Palette.Sk(0xFFFFFF), Orange };
+        var colors = new[] { Palette.Sk(Palette.Cream), Palette.Sk(Palette.Gold), Palette.Sk(Palette.Mint), Palette.Sk(Palette.SkyLight), Palette.Sk(0xFFFFFF), Palette.Sk(Palette.OrangeLight) };
         for (var i = 0; i < 70; i++)
         {
             var x = (float)random.NextDouble() * PosterWidth;
@@ -292,16 +283,16 @@ public static class AdvertArt
         using var shadow = SkiaArt.Shadow(new SKColor(60, 20, 0, 90), 6f);
         c.DrawRoundRect(new SKRect(6, 10, 954, 148), 30, 30, shadow);
         using var frame = new SKPaint { IsAntialias = true };
-        frame.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 4), new SKPoint(0, 146), new[] { PinkLight, Pink }, SKShaderTileMode.Clamp);
+        frame.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 4), new SKPoint(0, 146), new[] { Palette.Sk(Palette.PinkLight), Palette.Sk(Palette.Pink) }, SKShaderTileMode.Clamp);
         c.DrawRoundRect(new SKRect(4, 4, 956, 144), 30, 30, frame);
         using var inner = new SKPaint { IsAntialias = true };
-        inner.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 14), new SKPoint(0, 134), new[] { Cream, PinkPale }, SKShaderTileMode.Clamp);
+        inner.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 14), new SKPoint(0, 134), new[] { Palette.Sk(Palette.Cream), Palette.Sk(Palette.PinkPale) }, SKShaderTileMode.Clamp);
         c.DrawRoundRect(new SKRect(14, 14, 946, 134), 22, 22, inner);
 
         using var stick = SkiaArt.Fill(Palette.Sk(0xEFE2D2));
         c.DrawRoundRect(new SKRect(84, 84, 96, 140), 6, 6, stick);
         DrawSwirl(c, 90f, 72f, 50f);
-        DrawWrappedSweet(c, 870f, 74f, 30f, -20f, Orange, Palette.Sk(0xE06A12));
+        DrawWrappedSweet(c, 870f, 74f, 30f, -20f, Palette.Sk(Palette.OrangeLight), Palette.Sk(0xE06A12));
     }
 
     private static void DrawClose(SKCanvas c)
@@ -319,7 +310,7 @@ public static class AdvertArt
 
     private static void DrawSleepyCandy(SKCanvas c)
     {
-        DrawWrappedSweet(c, 150f, 118f, 68f, -8f, PinkLight, Pink);
+        DrawWrappedSweet(c, 150f, 118f, 68f, -8f, Palette.Sk(Palette.PinkLight), Palette.Sk(Palette.Pink));
 
         // Closed eyes and a small mouth: the sweet is asleep, as the videos are.
         using var face = SkiaArt.Stroke(Palette.Sk(0x7A2340), 5f);

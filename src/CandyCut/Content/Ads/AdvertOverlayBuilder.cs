@@ -1,6 +1,6 @@
 using System.Numerics;
-using CandyCut.Content.Art;
-using CandyCut.Content.Ui;
+using CandyCut.Ads;
+using CandyCut.Content.Drawing;
 using CandyCut.Engine;
 using CandyCut.PlayerData;
 

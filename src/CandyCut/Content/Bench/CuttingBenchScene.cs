@@ -1,7 +1,7 @@
 using System.Numerics;
-using CandyCut.Content.Art;
-using CandyCut.Content.Templates;
-using CandyCut.Content.Ui;
+using CandyCut.Content.Drawing;
+using CandyCut.Content.Hud;
+using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;

@@ -1,4 +1,4 @@
-using CandyCut.Content.Art;
+using CandyCut.Content.Drawing;
 using CandyCut.Engine;
 using SkiaSharp;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
 using CandyCut.Ads;
+using CandyCut.Content;
 using CandyCut.Content.Ads;
-using CandyCut.Content.Art;
-using CandyCut.Content.Templates;
-using CandyCut.Content.Ui;
+using CandyCut.Content.Drawing;
+using CandyCut.Content.Effects;
+using CandyCut.Content.Hud;
+using CandyCut.Content.Shapes;
+using CandyCut.Content.Windows;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;
@@ -44,8 +47,8 @@ public static class GameScene
         // The play screen's interface.
         var canvas = UiKit.Canvas(scene, "Canvas", 0);
         var bar = TopBar.Build(canvas);
-        var timeBar = TimeBar.Build(canvas, CandyArt.TimeBar, CandyArt.TimeBarFrame);
-        MoveToPlayHint.Build(canvas, CandyArt.MoveToPlayHand);
+        var timeBar = TimeBar.Build(canvas, HudArt.TimeBar, HudArt.TimeBarFrame);
+        MoveToPlayHint.Build(canvas, HudArt.MoveToPlayHand);
         var caption = UiKit.Label(canvas, "Sub Level Caption", 540f, 520f, 900f, 70f, "Cut out the shape!", 50f, Palette.ChocolateSoft);
         caption.Node.Add(new DestoyOnLevelStart());
         var next = UiKit.Button(canvas, "Next Button", 540f, 1650f, 540f, 160f, ButtonStyle.Green, "Next", 72f);
@@ -123,7 +126,7 @@ public static class GameScene
             var effect = node.Add(new ParticleEffect
             {
                 PlayOnCreated = false,
-                Sprite = CandyArt.ConfettiPiece,
+                Sprite = EffectArt.ConfettiPiece,
                 MaxParticles = 70,
                 Burst = 60,
                 MinLifetime = 1.4f,

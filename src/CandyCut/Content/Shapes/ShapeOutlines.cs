@@ -1,4 +1,5 @@
 using System.Numerics;
+using CandyCut.Content.Drawing;
 using CandyCut.Cutting;
 using SkiaSharp;
 

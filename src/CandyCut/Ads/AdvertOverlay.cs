@@ -1,0 +1,180 @@
+using System.Globalization;
+using System.Numerics;
+using CandyCut.Content.Ads;
+using CandyCut.Engine;
+using CandyCut.Platform;
+
+namespace CandyCut.Ads;
+
+/// <summary>
+/// The simulated service's screen, kept for the whole run: each frame it moves the service's clock on,
+/// delivers its callbacks on the main thread, and shows the running advert as a full-window card over
+/// everything, and the banner as a strip. While the card is up it takes every touch (its pieces lie
+/// on the input-ignore layer, so the needle holds still too) and game time stands still, as the game
+/// does when another app has the screen.
+/// </summary>
+public sealed class AdvertOverlay : Component
+{
+    public const int SortOrder = 1000;
+    public const float BannerHeight = 150f;
+
+    internal UIGroup? _card;
+    internal Image? _progress;
+    internal Button? _closeButton;
+    internal Button? _statusButton;
+    internal TextLabel? _statusText;
+    internal TextLabel? _tagText;
+    internal Button? _offerButton;
+    internal Node? _banner;
+
+    private ShownAdvert? _shown;
+    private int _shownSeconds = -1;
+    private bool _shownDone;
+    private bool _gameTimeWasStopped;
+
+    /// <summary>Whether the card of an advert is on screen.</summary>
+    public bool IsCardUp => _shown != null;
+
+    /// <summary>Finds the overlay of this world, or makes it and keeps it across scene loads.</summary>
+    public static AdvertOverlay Ensure(World world)
+    {
+        var found = world.Find<AdvertOverlay>();
+        if (found != null)
+        {
+            return found;
+        }
+
+        var root = AdvertOverlayBuilder.Build();
+        world.Spawn(root);
+        world.MarkPersistent(root);
+        return root.Get<AdvertOverlay>()!;
+    }
+
+    protected override void OnCreated()
+    {
+        _closeButton?.OnClick.Add(CloseAdvert);
+        _statusButton?.OnClick.Add(CloseAdvert);
+        _offerButton?.OnClick.Add(ClickAdvert);
+        _card?.Node.SetActive(false);
+        _banner?.SetActive(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_shown != null)
+        {
+            World.Clock.GameTimeStopped = _gameTimeWasStopped;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var service = Adverts.Service as SimulatedAdvertService;
+        if (service != null)
+        {
+            service.Advance(World.Clock.RealDeltaTime);
+            service.DeliverCallbacks();
+        }
+
+        ShowCard(service?.Current);
+        ShowBanner(service);
+    }
+
+    private static SimulatedAdvertService? Service => Adverts.Service as SimulatedAdvertService;
+
+    private void CloseAdvert()
+    {
+        if (Service?.Current is { CanClose: true })
+        {
+            Service.Close();
+        }
+    }
+
+    private void ClickAdvert() => Service?.Click();
+
+    private void ShowCard(ShownAdvert? advert)
+    {
+        if (advert != _shown)
+        {
+            if (_shown == null)
+            {
+                _gameTimeWasStopped = World.Clock.GameTimeStopped;
+            }
+
+            _shown = advert;
+            _shownSeconds = -1;
+            if (advert == null)
+            {
+                World.Clock.GameTimeStopped = _gameTimeWasStopped;
+                _card?.Node.SetActive(false);
+                return;
+            }
+
+            World.Clock.GameTimeStopped = true;
+            if (_card != null)
+            {
+                _card.Node.SetActive(true);
+                _card.Alpha = 0f;
+                World.Tweens.FadeTo(_card, 1f, 0.25f, Easing.Default, TimeKind.Real);
+            }
+
+            if (_tagText != null)
+            {
+                _tagText.Text = Service?.TestMode == true ? "Test advert" : "Advert";
+            }
+        }
+
+        if (advert == null)
+        {
+            return;
+        }
+
+        if (_progress != null)
+        {
+            _progress.FillAmount = advert.Length > 0f ? advert.Elapsed / advert.Length : 1f;
+        }
+
+        _closeButton?.Node.SetActive(advert.CanClose);
+
+        // Texts change once a second at most: nothing is formatted in the frames between.
+        var seconds = (int)MathF.Ceiling(advert.Remaining);
+        if (seconds == _shownSeconds && advert.CountdownDone == _shownDone)
+        {
+            return;
+        }
+
+        _shownSeconds = seconds;
+        _shownDone = advert.CountdownDone;
+        var rewarded = advert.Kind == PlacementKind.Rewarded;
+        if (_statusText != null)
+        {
+            var count = seconds.ToString(CultureInfo.InvariantCulture);
+            _statusText.Text = _shownDone
+                ? rewarded ? "Collect reward" : "Skip"
+                : rewarded ? "Reward in " + count : "Skip in " + count;
+        }
+
+        if (_statusButton != null)
+        {
+            _statusButton.Interactable = _shownDone;
+        }
+    }
+
+    private void ShowBanner(SimulatedAdvertService? service)
+    {
+        if (_banner == null)
+        {
+            return;
+        }
+
+        var shown = service?.BannerShown == true;
+        _banner.SetActive(shown);
+        if (shown)
+        {
+            var y = service!.BannerPosition == BannerPosition.TopCenter
+                ? BannerHeight * 0.5f
+                : Screen.ReferenceHeight - BannerHeight * 0.5f;
+            _banner.LocalPosition = new Vector3(Screen.ReferenceWidth * 0.5f, y, 0f);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using CandyCut.Content.Candy;
+using CandyCut.Content.Effects;
+using CandyCut.Content.Needles;
+using CandyCut.Content.Shapes;
+using CandyCut.Cutting;
+using CandyCut.Engine;
+using CandyCut.PlayerData;
+
+namespace CandyCut.Content;
+
+/// <summary>
+/// The game's cutting content: the seventeen biscuit templates in shape order, the nine cookie-skin
+/// visuals and the nine needles, as the tables the scenes reference. Made once; the art is drawn lazily.
+/// </summary>
+public static class CuttingContent
+{
+    private static readonly Lazy<BiscuitShape[]> ShapesLazy = new(() => Enum.GetValues<BiscuitType>().Select(MakeShape).ToArray());
+    private static readonly Lazy<TemplateMap> SkinsLazy = new(MakeSkins);
+    private static readonly Lazy<TemplateMap> NeedlesLazy = new(MakeNeedles);
+    private static readonly Lazy<BiscuitsList> BiscuitsLazy = new(MakeBiscuits);
+    private static readonly BiscuitDifficultyScale Difficulty = new();
+
+    public static IReadOnlyList<BiscuitShape> Shapes => ShapesLazy.Value;
+
+    private static float[] DifficultyScales => new[]
+    {
+        Difficulty.GetScale(Levels.BiscuitDifficulty.Easy),
+        Difficulty.GetScale(Levels.BiscuitDifficulty.Medium),
+        Difficulty.GetScale(Levels.BiscuitDifficulty.Normal),
+    };
+
+    public static TemplateMap CookieSkins => SkinsLazy.Value;
+
+    public static TemplateMap Needles => NeedlesLazy.Value;
+
+    public static BiscuitsList Biscuits => BiscuitsLazy.Value;
+
+    public static BiscuitDifficultyScale DifficultyScale => Difficulty;
+
+    public static BiscuitShape Shape(BiscuitType type) => ShapesLazy.Value[(int)type];
+
+    public static Template Biscuit(BiscuitType type) => BiscuitsLazy.Value.List[(int)type].biscuit!;
+
+    private static BiscuitShape MakeShape(BiscuitType type)
+    {
+        var outline = ShapeOutlines.Get(type);
+        return new BiscuitShape(
+            type,
+            outline,
+            ShapeGeometry.Checkpoints(outline, CuttingSizes.CheckpointSpacing),
+            ForbiddenArea.Make(ShapeGeometry.Inset(outline, CuttingSizes.SafeBand), DifficultyScales));
+    }
+
+    private static BiscuitsList MakeBiscuits()
+    {
+        var skins = SkinsLazy.Value;
+        var lines = new List<BiscuitsListLine>();
+        foreach (var type in Enum.GetValues<BiscuitType>())
+        {
+            var look = new BiscuitLook(
+                CandyArt.Groove(type),
+                () => CandyArt.CutOut(type, SelectedSkin()),
+                EffectArt.Crack,
+                EffectArt.Crumb,
+                EffectArt.Sparkle,
+                () => CrumbColors(SelectedSkin()));
+            lines.Add(new BiscuitsListLine { biscuit = BiscuitTemplateBuilder.Build(Shape(type), look, skins, Difficulty) });
+        }
+
+        return new BiscuitsList { List = lines.ToArray() };
+    }
+
+    // A stored selection outside the table still dresses the biscuit (the first skin's art).
+    private static CookieSkin SelectedSkin()
+    {
+        var skin = AppData.SelectedCookie;
+        return Enum.IsDefined(skin) ? skin : CookieSkin.Cookie1;
+    }
+
+    private static Color[] CrumbColors(CookieSkin skin)
+    {
+        var tint = CandyArt.CrumbTint(skin);
+        return new[] { tint, Color.Lerp(tint, Color.White, 0.35f), Color.Lerp(tint, Color.Black, 0.15f) };
+    }
+
+    private static TemplateMap MakeSkins()
+    {
+        var list = Enum.GetValues<CookieSkin>()
+            .Select(skin => new Template("Skin " + skin, () =>
+            {
+                var node = new Node("Skin " + skin);
+                node.Add(new SpriteRenderer { Sprite = CandyArt.Disc(skin), SortingOrder = 0 });
+                return node;
+            }))
+            .ToArray<Template?>();
+        return new TemplateMap { _list = list, _fallBackValue = list[0] };
+    }
+
+    private static TemplateMap MakeNeedles()
+    {
+        var list = Enum.GetValues<KnifeSkin>()
+            .Select(skin => NeedleTemplateBuilder.Build("Needle " + skin, NeedleArt.Get(skin).Sprite, NeedleArt.TrailColor(skin)))
+            .ToArray<Template?>();
+        return new TemplateMap { _list = list, _fallBackValue = list[0] };
+    }
+}

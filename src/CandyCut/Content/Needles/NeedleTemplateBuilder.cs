@@ -1,0 +1,44 @@
+using System.Numerics;
+using CandyCut.Content.Shapes;
+using CandyCut.Cutting;
+using CandyCut.Engine;
+
+namespace CandyCut.Content.Needles;
+
+/// <summary>
+/// Builds a needle template: the root moves with the finger (its origin is the cutting point), its
+/// picture is drawn with the tip at that origin, and a child carries the tip's collider and the scratch trail.
+/// </summary>
+public static class NeedleTemplateBuilder
+{
+    /// <summary>Where a new needle waits, beside the biscuit.</summary>
+    public static readonly Vector3 SpawnPosition = new(1.1f, -3.35f, 0f);
+
+    public static Template Build(string name, Sprite? picture, Color trailColor)
+    {
+        return new Template(name, () =>
+        {
+            var root = new Node(name) { LocalPosition = SpawnPosition };
+            if (picture != null)
+            {
+                root.Add(new SpriteRenderer { Sprite = picture, SortingOrder = 20 });
+            }
+
+            root.Add(new NeedleInput());
+            var tip = root.AddChild("Tip");
+            tip.Add(new CircleCollider { Radius = CuttingSizes.TipRadius });
+            var trail = tip.Add(new TrailRenderer
+            {
+                SortingOrder = 4,
+                Lifetime = 1.6f,
+                StartWidth = 0.075f,
+                EndWidth = 0.05f,
+                MinVertexDistance = 0.025f,
+                StartColor = trailColor,
+                EndColor = trailColor.WithAlpha(0f),
+            });
+            tip.Add(new NeedleEnd { _trail = trail });
+            return root;
+        });
+    }
+}

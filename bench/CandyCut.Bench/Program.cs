@@ -9,6 +9,23 @@ internal static class Program
     private static int Main(string[] args)
     {
         var what = args.Length > 0 ? args[0] : "frame";
+
+        // Measurements start from an empty art cache of their own, never the player's; the start-up
+        // bench gives each program it starts a cache of its choosing.
+        var cache = Directory.CreateTempSubdirectory("candycut-bench-cache-");
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache.FullName);
+        try
+        {
+            return Run(what, args);
+        }
+        finally
+        {
+            cache.Delete(recursive: true);
+        }
+    }
+
+    private static int Run(string what, string[] args)
+    {
         var output = Console.Out;
         switch (what)
         {

@@ -1,6 +1,7 @@
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Content.Drawing;
+using CandyCut.Content.Game;
 using CandyCut.Desktop;
 using CandyCut.Engine;
 using CandyCut.Platform;
@@ -87,8 +88,18 @@ internal static class Program
                 return ExitUsage;
             }
 
-            // Both run while the window opens: the font lookup (a process of its own) and the first scene's art.
+            // The player's profile lives in the data folder of this run; it says which pictures the first
+            // frame needs. Those are made on workers while the window opens, and so is the font (its lookup
+            // is a process of its own).
+            AppData.BeginRun(new FilePreferencesStore(dataDir));
             var font = FontFinder.Start();
+            var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
+            if (start == GameScenes.First)
+            {
+                GameArt.PrepareFirstScene();
+            }
+
+            _ = Task.Run(ArtCache.Shared.RemoveOtherBuilds);
             var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, Palette.Ground);
             log.RemoveSink(early);
             if (window == null)
@@ -108,7 +119,7 @@ internal static class Program
             log.AddSink(terminal);
             try
             {
-                return Run(window, font, options, adverts, log, dataDir);
+                return Run(window, font, start, options, adverts, log);
             }
             catch (Exception e)
             {
@@ -122,17 +133,15 @@ internal static class Program
         }
     }
 
-    private static int Run(DesktopWindow window, Task<string?> font, ProgramOptions options, AdvertSettings adverts, Log log, string dataDir)
+    private static int Run(DesktopWindow window, Task<string?> font, int start, ProgramOptions options, AdvertSettings adverts, Log log)
     {
-        // The player's profile and the advertising stand-in both live in the data folder of this run.
-        AppData.BeginRun(new FilePreferencesStore(dataDir));
+        // The advertising stand-in follows the settings in the data folder of this run.
         Adverts.BeginRun(new SimulatedAdvertService(adverts));
 
         using var renderer = new RaylibRenderer(log, font);
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);
         GameScenes.Register(world, options.Biscuit);
-        var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
         world.LoadScene(start);
         log.Info($"Loading scene {start} ({world.Scenes.NameOf(start)})");
         if (options.Autoplay != null)

@@ -21,10 +21,11 @@ public static class GameScenes
 
     public static void Register(World world, string? benchBiscuit = null)
     {
-        var bench = BenchSetup(benchBiscuit, world.Log);
+        // Registering makes nothing: each scene makes what it shows when it is built.
+        var log = world.Log;
         world.Scenes.Register(First, GameScene.Name, GameScene.Build);
         world.Scenes.Register(Demo, DemoScene.Name, DemoScene.Build);
-        world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, bench));
+        world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, BenchSetup(benchBiscuit, log)));
     }
 
     /// <summary>The cutting bench's set-up: the named shape (apple when none or an unknown one is named) at Normal.</summary>

@@ -70,7 +70,13 @@ internal static class StartupBench
 
             var warmMet = warm.Report(output);
             var coldMet = first.Report(output);
-            return warmMet && coldMet ? 0 : 1;
+            if (Crashes.Count > 0)
+            {
+                // Measured again, but never forgiven: a start that dies is a fault of the program.
+                output.WriteLine($"  {Crashes.Count} launches died and were started again: {string.Join("; ", Crashes)}");
+            }
+
+            return warmMet && coldMet && Crashes.Count == 0 ? 0 : 1;
         }
         finally
         {
@@ -86,8 +92,30 @@ internal static class StartupBench
         cold.AddFigure(coldRun);
     }
 
-    /// <summary>Seconds from starting the process to its exit; a failed start stops the bench.</summary>
+    private static readonly List<string> Crashes = new();
+
+    /// <summary>Seconds from starting the process to its exit. A launch killed by a signal is noted and
+    /// made again; any other failure stops the bench.</summary>
     private static double Launch(string file, string[] args, string? cache, string? data)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var seconds = LaunchOnce(file, args, cache, data, out var exitCode, out var output);
+            if (exitCode == 0)
+            {
+                return seconds;
+            }
+
+            if (exitCode <= 128 || attempt >= 3)
+            {
+                throw new InvalidOperationException($"{file} {string.Join(' ', args)} exited with {exitCode}: {output}");
+            }
+
+            Crashes.Add($"{Path.GetFileName(file)} {string.Join(' ', args[..Math.Min(1, args.Length)])}... killed by signal {exitCode - 128}");
+        }
+    }
+
+    private static double LaunchOnce(string file, string[] args, string? cache, string? data, out int exitCode, out string output)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -122,11 +150,8 @@ internal static class StartupBench
 
         process.WaitForExit();
         var seconds = watch.Elapsed.TotalSeconds;
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"{file} {string.Join(' ', args)} exited with {process.ExitCode}: {stderr.Result}{stdout.Result}");
-        }
-
+        exitCode = process.ExitCode;
+        output = stderr.Result + stdout.Result;
         return seconds;
     }
 }

@@ -91,16 +91,22 @@ internal static class Program
             // The player's profile lives in the data folder of this run; it says which pictures the first
             // frame needs. Those are made on workers while the window opens, and so is the font (its lookup
             // is a process of its own).
-            AppData.BeginRun(new FilePreferencesStore(dataDir));
-            var font = FontFinder.Start();
             var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
-            if (start == GameScenes.First)
+            var profile = Task.Run(() =>
             {
-                GameArt.PrepareFirstScene();
-            }
+                AppData.BeginRun(new FilePreferencesStore(dataDir));
+                if (start == GameScenes.First)
+                {
+                    GameArt.PrepareFirstScene();
+                }
+            });
+            var font = FontAtlas.Start(RaylibRenderer.FontLoadSize);
 
             _ = Task.Run(ArtCache.Shared.RemoveOtherBuilds);
             var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, Palette.Ground);
+
+            // Whatever reading the profile had to say is held back with the rest; a failure is met below.
+            ((IAsyncResult)profile).AsyncWaitHandle.WaitOne();
             log.RemoveSink(early);
             if (window == null)
             {
@@ -119,6 +125,7 @@ internal static class Program
             log.AddSink(terminal);
             try
             {
+                profile.GetAwaiter().GetResult();
                 return Run(window, font, start, options, adverts, log);
             }
             catch (Exception e)
@@ -128,12 +135,13 @@ internal static class Program
             }
             finally
             {
+                GameArt.Settle(TimeSpan.FromSeconds(5));
                 window.Dispose();
             }
         }
     }
 
-    private static int Run(DesktopWindow window, Task<string?> font, int start, ProgramOptions options, AdvertSettings adverts, Log log)
+    private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, int start, ProgramOptions options, AdvertSettings adverts, Log log)
     {
         // The advertising stand-in follows the settings in the data folder of this run.
         Adverts.BeginRun(new SimulatedAdvertService(adverts));

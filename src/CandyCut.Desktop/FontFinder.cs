@@ -23,9 +23,6 @@ public static class FontFinder
         return null;
     }
 
-    /// <summary>Starts <see cref="Find"/> on a worker, to run while the window opens.</summary>
-    public static Task<string?> Start() => Task.Run(Find);
-
     /// <summary>The code points the game's texts need: ASCII, Latin-1, Latin Extended-A, and the
     /// punctuation and signs its screens use (× · … « » ° – — quotes, arrows, stars, ticks).</summary>
     public static int[] GameCodepoints()

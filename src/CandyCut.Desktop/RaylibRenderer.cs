@@ -42,23 +42,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Needs an open window. <paramref name="fontFile"/> overrides the system font lookup.</summary>
     public RaylibRenderer(Log log, string? fontFile = null)
-        : this(fontFile ?? FontFinder.Find(), log)
+        : this(log, Found(fontFile ?? FontFinder.Find()))
     {
     }
 
-    /// <summary>Needs an open window; <paramref name="fontLookup"/> is a font lookup started earlier
-    /// (<see cref="FontFinder.Start"/>), so that it ran while the window opened.</summary>
-    public RaylibRenderer(Log log, Task<string?> fontLookup)
-        : this(fontLookup.GetAwaiter().GetResult(), log)
+    /// <summary>Needs an open window; <paramref name="font"/> is the font made ahead on a worker
+    /// (<see cref="FontAtlas.Start"/>), so that it was made while the window opened.</summary>
+    public RaylibRenderer(Log log, Task<(string? File, FontAtlas? Atlas)> font)
+        : this(log, font.GetAwaiter().GetResult())
     {
     }
 
-    // The font file as found: null is raylib's built-in font.
-    private RaylibRenderer(string? fontFile, Log log)
+    private RaylibRenderer(Log log, (string? File, FontAtlas? Atlas) font)
     {
         _log = log;
         _whiteId = Rlgl.GetTextureIdDefault();
-        LoadFont(fontFile);
+        LoadFont(font.File, font.Atlas);
     }
 
     /// <summary>Keep the memory copy of every texture after its upload (for a bench that draws them again
@@ -356,21 +355,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return _text;
     }
 
-    private void LoadFont(string? file)
+    private static (string? File, FontAtlas? Atlas) Found(string? file) => (file, file == null ? null : FontAtlas.Make(file, FontLoadSize));
+
+    private void LoadFont(string? file, FontAtlas? atlas)
     {
         if (file != null)
         {
-            var codepoints = FontFinder.GameCodepoints();
-            var font = Raylib.LoadFontEx(file, FontLoadSize, codepoints, codepoints.Length);
-            if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id && font.GlyphCount > 0)
+            if (atlas != null)
             {
-                _font = font;
-                _ownsFont = true;
-                _spacing = 0f;
-                FontFile = file;
-                PrepareFontTexture();
-                _log.Info($"Font: {file} ({FontLoadSize} px, {font.GlyphCount} glyphs)");
-                return;
+                var font = atlas.ToFont();
+                if (font.Texture.Id != 0)
+                {
+                    _font = font;
+                    _ownsFont = true;
+                    _spacing = 0f;
+                    FontFile = file;
+                    _log.Info($"Font: {file} ({FontLoadSize} px, {font.GlyphCount} glyphs)");
+                    return;
+                }
+
+                Raylib.UnloadFont(font);
             }
 
             _log.Error($"Font {file} could not be loaded; using the built-in font");
@@ -389,7 +393,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>Premultiplies the glyph atlas and gives it mip levels made here and smooth filtering.</summary>
+    /// <summary>Premultiplies the built-in font's glyph atlas and gives it mip levels made here and smooth filtering.</summary>
     private void PrepareFontTexture()
     {
         var image = Raylib.LoadImageFromTexture(_font.Texture);

@@ -21,18 +21,38 @@ public static class MipChain
         return levels;
     }
 
-    /// <summary>Bytes of the whole chain.</summary>
-    public static int Size(int width, int height)
+    /// <summary>Bytes of the whole chain, of <paramref name="channels"/> bytes a pixel.</summary>
+    public static int Size(int width, int height, int channels = 4)
     {
-        var size = width * height * 4;
+        var size = width * height * channels;
         while (width > 1 || height > 1)
         {
             width = Math.Max(1, width / 2);
             height = Math.Max(1, height / 2);
-            size += width * height * 4;
+            size += width * height * channels;
         }
 
         return size;
+    }
+
+    /// <summary>The two-byte chain of a glyph atlas (grey and alpha, white glyphs with their coverage in
+    /// alpha): premultiplied, both bytes are the coverage.</summary>
+    public static byte[] BuildCoverage(ReadOnlySpan<byte> grayAlpha, int width, int height)
+    {
+        if (grayAlpha.Length != width * height * 2)
+        {
+            throw new ArgumentException("Pixel buffer does not match the size.", nameof(grayAlpha));
+        }
+
+        var chain = new byte[Size(width, height, 2)];
+        for (var i = 0; i < grayAlpha.Length; i += 2)
+        {
+            chain[i] = grayAlpha[i + 1];
+            chain[i + 1] = grayAlpha[i + 1];
+        }
+
+        HalveAll(chain, width, height, 2);
+        return chain;
     }
 
     /// <summary>The chain of straight-alpha <paramref name="pixels"/>.</summary>
@@ -53,20 +73,7 @@ public static class MipChain
             chain[i + 3] = a;
         }
 
-        var from = 0;
-        var w = width;
-        var h = height;
-        while (w > 1 || h > 1)
-        {
-            var nw = Math.Max(1, w / 2);
-            var nh = Math.Max(1, h / 2);
-            var to = from + w * h * 4;
-            Halve(chain, from, w, h, to, nw, nh);
-            from = to;
-            w = nw;
-            h = nh;
-        }
-
+        HalveAll(chain, width, height, 4);
         return chain;
     }
 
@@ -97,7 +104,24 @@ public static class MipChain
 
     private static byte Premultiply(byte channel, byte alpha) => (byte)((channel * alpha + 127) / 255);
 
-    private static void Halve(byte[] data, int from, int w, int h, int to, int nw, int nh)
+    private static void HalveAll(byte[] chain, int width, int height, int channels)
+    {
+        var from = 0;
+        var w = width;
+        var h = height;
+        while (w > 1 || h > 1)
+        {
+            var nw = Math.Max(1, w / 2);
+            var nh = Math.Max(1, h / 2);
+            var to = from + w * h * channels;
+            Halve(chain, channels, from, w, h, to, nw, nh);
+            from = to;
+            w = nw;
+            h = nh;
+        }
+    }
+
+    private static void Halve(byte[] data, int channels, int from, int w, int h, int to, int nw, int nh)
     {
         for (var y = 0; y < nh; y++)
         {
@@ -107,12 +131,12 @@ public static class MipChain
             {
                 var x0 = Math.Min(2 * x, w - 1);
                 var x1 = Math.Min(2 * x + 1, w - 1);
-                var a = from + (y0 * w + x0) * 4;
-                var b = from + (y0 * w + x1) * 4;
-                var c = from + (y1 * w + x0) * 4;
-                var d = from + (y1 * w + x1) * 4;
-                var o = to + (y * nw + x) * 4;
-                for (var k = 0; k < 4; k++)
+                var a = from + (y0 * w + x0) * channels;
+                var b = from + (y0 * w + x1) * channels;
+                var c = from + (y1 * w + x0) * channels;
+                var d = from + (y1 * w + x1) * channels;
+                var o = to + (y * nw + x) * channels;
+                for (var k = 0; k < channels; k++)
                 {
                     data[o + k] = (byte)((data[a + k] + data[b + k] + data[c + k] + data[d + k] + 2) / 4);
                 }

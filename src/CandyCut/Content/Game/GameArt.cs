@@ -52,26 +52,59 @@ public static class GameArt
     };
 
     private static readonly int ShapeCount = Enum.GetValues<BiscuitType>().Length;
+    private static readonly List<Task> Pending = new();
 
     /// <summary>Starts making what the game scene's first frame shows for the stored profile.</summary>
     public static void PrepareFirstScene()
     {
         var skin = AppData.SelectedCookie;
         var knife = AppData.SelectedKnife;
-        CuttingContent.Prepare(SubLevelShape(AppData.Level, Runtime.SubLevel), skin);
-        _ = Task.Run(() => CandyArt.Disc(Enum.IsDefined(skin) ? skin : CookieSkin.Cookie1));
-        _ = Task.Run(() => NeedleArt.Get(Enum.IsDefined(knife) ? knife : KnifeSkin.Needle));
+        Track(CuttingContent.Prepare(SubLevelShape(AppData.Level, Runtime.SubLevel), skin));
+        Track(Task.Run(() => CandyArt.Disc(Enum.IsDefined(skin) ? skin : CookieSkin.Cookie1)));
+        Track(Task.Run(() => NeedleArt.Get(Enum.IsDefined(knife) ? knife : KnifeSkin.Needle)));
         foreach (var work in Shared)
         {
-            _ = Task.Run(work);
+            Track(Task.Run(work));
         }
+    }
+
+    /// <summary>Waits (at most <paramref name="timeout"/>) for the pictures still being made: the program
+    /// lets them finish before it quits, so that no worker is inside the drawing library as it unloads.</summary>
+    public static void Settle(TimeSpan timeout)
+    {
+        Task[] pending;
+        lock (Pending)
+        {
+            pending = Pending.ToArray();
+            Pending.Clear();
+        }
+
+        try
+        {
+            Task.WaitAll(pending, timeout);
+        }
+        catch (AggregateException)
+        {
+            // A picture that failed is made again, and its failure met, by whoever needs it.
+        }
+    }
+
+    private static Task Track(Task task)
+    {
+        lock (Pending)
+        {
+            Pending.RemoveAll(t => t.IsCompleted);
+            Pending.Add(task);
+        }
+
+        return task;
     }
 
     /// <summary>Starts making the sub-level after the one being played, so that going on never waits.</summary>
     public static Task PrepareNext(int level, int subLevel)
     {
         var (nextLevel, nextSub) = subLevel >= 3 ? (level + 1, 1) : (level, subLevel + 1);
-        return CuttingContent.Prepare(SubLevelShape(nextLevel, nextSub), AppData.SelectedCookie);
+        return Track(CuttingContent.Prepare(SubLevelShape(nextLevel, nextSub), AppData.SelectedCookie));
     }
 
     /// <summary>The shape of a sub-level (1 to 3) of a level, as the level loader will pick it.</summary>

@@ -9,6 +9,8 @@ command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v import >/dev/null 2>&1 || need+=(imagemagick)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
+# The reminder tests start a private session bus of their own.
+command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus)
 if [ ${#need[@]} -gt 0 ]; then
     if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
         echo "Installing for the window tests: ${need[*]}"
@@ -21,6 +23,12 @@ fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build CandyCut.sln -c Release -warnaserror -nologo -v quiet
+
+# Formatting and code style are part of the build's rules: a file the formatter would change fails here.
+if ! dotnet format CandyCut.sln --verify-no-changes --no-restore -v quiet; then
+    echo "Formatting or code style differs from .editorconfig: run 'dotnet format CandyCut.sln' and review the change." >&2
+    exit 1
+fi
 
 status=0
 passed=0

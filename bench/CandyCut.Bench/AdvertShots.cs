@@ -1,6 +1,7 @@
 using CandyCut.Ads;
 using CandyCut.Content;
 using CandyCut.Content.Ads;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -76,6 +77,7 @@ public static class AdvertShots
         AppData.BeginRun(new MemoryPreferencesStore());
         Runtime.BeginRun();
         PopUp.BeginRun();
+        ShopItem.BeginRun();
         var service = new SimulatedAdvertService(new AdvertSettings { LoadDelay = 0f, BannerDelay = 0f, Length = 5f });
         Adverts.BeginRun(service);
         GameScenes.Register(host.World);

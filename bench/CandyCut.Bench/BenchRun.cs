@@ -1,4 +1,5 @@
 using CandyCut.Content;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -26,6 +27,7 @@ internal static class BenchRun
         AppData.BeginRun(new MemoryPreferencesStore());
         Runtime.BeginRun();
         PopUp.BeginRun();
+        ShopItem.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService());
     }
 }

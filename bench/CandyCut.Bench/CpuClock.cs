@@ -22,7 +22,11 @@ internal static unsafe class CpuClock
         }
 
         Timespec t;
-        _ = clock_gettime(clock, &t);
+        if (clock_gettime(clock, &t) != 0)
+        {
+            throw new InvalidOperationException($"The CPU clock cannot be read (error {Marshal.GetLastPInvokeError()}).");
+        }
+
         return t.Seconds + t.Nanoseconds * 1e-9;
     }
 
@@ -33,6 +37,6 @@ internal static unsafe class CpuClock
         public long Nanoseconds;
     }
 
-    [DllImport("libc.so.6")]
+    [DllImport("libc.so.6", SetLastError = true)]
     private static extern int clock_gettime(int clock, Timespec* time);
 }

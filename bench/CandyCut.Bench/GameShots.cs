@@ -1,5 +1,6 @@
 using CandyCut.Autoplay;
 using CandyCut.Content;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Outcome;
 using CandyCut.Platform;
@@ -41,6 +42,7 @@ public static class GameShots
         }
 
         PopUp.BeginRun();
+        ShopItem.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService(new AdvertSettings { Ready = advertsReady, LoadDelay = 0.2f, BannerDelay = 0.2f }));
         GameScenes.Register(host.World);
         host.Load(GameScenes.First);

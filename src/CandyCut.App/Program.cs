@@ -1,9 +1,13 @@
+using System.Runtime.InteropServices;
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Content.Drawing;
 using CandyCut.Content.Game;
+using CandyCut.Content.Icons;
 using CandyCut.Desktop;
+using CandyCut.Economy;
 using CandyCut.Engine;
+using CandyCut.Notifications;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
 
@@ -18,8 +22,17 @@ internal static class Program
     private const int ExitFailure = 3;
     private const int ExitAlreadyRunning = 4;
 
+    private static string? _signalled;
+    private static World? _running;
+
     private static int Main(string[] args)
     {
+        // A signal to end closes the game the way Quit does, from the loop, with exit code 0: the
+        // profile is written as it changes, so there is nothing to lose by ending, and nothing dies.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+
         if (!ProgramOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"candycut: {error} (see candycut --help)");
@@ -30,6 +43,12 @@ internal static class Program
         {
             Console.Out.Write(ProgramOptions.Usage);
             return 0;
+        }
+
+        // The reminder timer's run: no window, so no screen is needed.
+        if (options.DeliverReminders)
+        {
+            return DeliverReminders(options);
         }
 
         // Before anything else: with no screen the answer is one line, not a log and a crash.
@@ -101,7 +120,6 @@ internal static class Program
                 }
             });
             var font = FontAtlas.Start(RaylibRenderer.FontLoadSize);
-
             _ = Task.Run(ArtCache.Shared.RemoveOtherBuilds);
             var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, Palette.Ground);
 
@@ -126,7 +144,7 @@ internal static class Program
             try
             {
                 profile.GetAwaiter().GetResult();
-                return Run(window, font, start, options, adverts, log);
+                return Run(window, font, start, options, adverts, log, dataDir);
             }
             catch (Exception e)
             {
@@ -141,15 +159,41 @@ internal static class Program
         }
     }
 
-    private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, int start, ProgramOptions options, AdvertSettings adverts, Log log)
+    private static void OnSignal(PosixSignalContext context)
     {
-        // The advertising stand-in follows the settings in the data folder of this run.
+        context.Cancel = true;
+        var reason = context.Signal switch
+        {
+            PosixSignal.SIGTERM => "SIGTERM received",
+            PosixSignal.SIGINT => "SIGINT received",
+            PosixSignal.SIGHUP => "SIGHUP received",
+            _ => context.Signal + " received",
+        };
+        Interlocked.CompareExchange(ref _signalled, reason, null);
+        Volatile.Read(ref _running)?.RequestQuit(reason);
+    }
+
+    private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, int start, ProgramOptions options, AdvertSettings adverts, Log log, string dataDir)
+    {
+        // The profile was read while the window opened; the shop and the advertising stand-in follow it
+        // and the settings in the data folder of this run.
+        ShopItem.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService(adverts));
+
+        Links.BeginRun(new SystemAddressOpener());
+        using var reminders = Reminders(dataDir, inBackground: true);
+        LocalNotifications.BeginRun(reminders, TimeProvider.System);
 
         using var renderer = new RaylibRenderer(log, font);
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);
-        GameScenes.Register(world, options.Biscuit);
+        Volatile.Write(ref _running, world);
+        if (Volatile.Read(ref _signalled) is { } early)
+        {
+            world.RequestQuit(early);
+        }
+
+        GameScenes.Register(world, options.Biscuit, options.RateUrl);
         world.LoadScene(start);
         log.Info($"Loading scene {start} ({world.Scenes.NameOf(start)})");
         if (options.Autoplay != null)
@@ -163,10 +207,63 @@ internal static class Program
         var end = loop.Run(options.Frames);
         log.Info(end switch
         {
-            LoopEnd.QuitKey => "Closing: Escape pressed",
+            LoopEnd.QuitRequested => "Closing: " + world.QuitReason,
             LoopEnd.FrameLimit => loop.FrameCount == 1 ? "Closing after 1 frame" : $"Closing after {loop.FrameCount} frames",
             _ => "Closing: window closed",
         });
         return 0;
+    }
+
+    /// <summary>Shows the daily reminder if its time has come and sets the timer for the next; never opens a window.</summary>
+    private static int DeliverReminders(ProgramOptions options)
+    {
+        string dataDir;
+        FileSink file;
+        try
+        {
+            dataDir = DataFolder.Ensure(options.DataDir ?? DataFolder.Resolve());
+            file = new FileSink(Path.Combine(dataDir, "candycut.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"candycut: {DataFolder.CannotUse(options.DataDir ?? DataFolder.Resolve(), e)}");
+            return ExitFailure;
+        }
+
+        using (file)
+        {
+            var log = Log.Main;
+            log.AddSink(file);
+            log.AddSink(new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
+            using var reminders = Reminders(dataDir, inBackground: false);
+            reminders.DeliverDue();
+            return 0;
+        }
+    }
+
+    /// <summary>The desktop's reminders for the profile in <paramref name="dataDir"/>.</summary>
+    private static DesktopNotificationScheduler Reminders(string dataDir, bool inBackground)
+    {
+        var command = new List<string>();
+        var host = Environment.ProcessPath ?? "dotnet";
+        command.Add(host);
+        if (string.Equals(Path.GetFileNameWithoutExtension(host), "dotnet", StringComparison.Ordinal))
+        {
+            // Started as "dotnet candycut.dll": the timer must start it the same way.
+            command.Add(typeof(Program).Assembly.Location);
+        }
+
+        command.Add("--deliver-reminders");
+        command.Add("--data-dir");
+        command.Add(dataDir);
+        var timer = new SystemdReminderTimer(SystemdReminderTimer.UserUnitFolder(), command, dataDir);
+        var dataHome = ThemedIcon.UserDataHome();
+        return new DesktopNotificationScheduler(
+            dataDir,
+            TimeProvider.System,
+            new DBusNotificationBus(),
+            timer,
+            () => ThemedIcon.Install(dataHome, NotificationSystem.SmallIcon, ReminderIcon.Sizes, ReminderIcon.Png),
+            inBackground);
     }
 }

@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using CandyCut.Content;
+using CandyCut.Content.Game;
 using CandyCut.Cutting;
 using CandyCut.Platform;
 
@@ -13,6 +15,7 @@ namespace CandyCut.App;
 /// </summary>
 internal sealed class ProgramOptions
 {
+    private static readonly SearchValues<char> SizeSeparators = SearchValues.Create("xX×");
     private static readonly string[] YesNo = { "yes", "no" };
 
     /// <summary>Every option the program knows, in the order the help lists them.</summary>
@@ -42,6 +45,12 @@ internal sealed class ProgramOptions
         CommandOption.Value(
             "--frames", "N", "a whole number above 0", v => ParseFrames(v) > 0, "no limit",
             "quit after drawing N frames (for tests and measurements)", (o, v) => o.Frames = ParseFrames(v)),
+        CommandOption.Value(
+            "--rate-url", "URL", "an http or https address with a host", v => OpenableAddress.TryNormalise(v, out _, out _), GameScene.Tuning.RateUrl,
+            "the page the rating window opens for a rating of four or five stars", (o, v) => o.RateUrl = v),
+        CommandOption.Flag(
+            "--deliver-reminders", "show the daily reminder if its time has come, set the timer for the next and exit without a window (the reminder timer runs this)",
+            o => o.DeliverReminders = true),
         CommandOption.Flag("--verbose", "show the information lines on the terminal too, not only warnings and errors (the log file always has them)", o => o.Verbose = true),
         CommandOption.Flag("--help", "show this text", o => o.Help = true),
 
@@ -77,6 +86,11 @@ internal sealed class ProgramOptions
     public string? Biscuit { get; set; }
 
     public string? Autoplay { get; set; }
+
+    /// <summary>The page the rating window opens, when not the game's own.</summary>
+    public string? RateUrl { get; set; }
+
+    public bool DeliverReminders { get; set; }
 
     /// <summary>Options that belong to a service of the game (adverts: <c>--ads-…</c>), passed on as given once checked.</summary>
     public List<string> ServiceOptions { get; } = new();
@@ -267,7 +281,7 @@ internal sealed class ProgramOptions
     private static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;
-        var x = text.IndexOfAny(new[] { 'x', 'X', '×' });
+        var x = text.AsSpan().IndexOfAny(SizeSeparators);
         return x > 0
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)

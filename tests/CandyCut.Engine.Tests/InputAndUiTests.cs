@@ -172,4 +172,23 @@ public class InputAndUiTests
         host.Step();
         Assert.False(host.Renderer.Drew("Go"));
     }
+
+    [Fact]
+    public void AnEffectOverTheInterfaceDrawsAboveTheCanvasesUpToItsOrderAndUnderTheRest()
+    {
+        static Sprite Picture(string name) => new(new Texture(name, 4, 4));
+        var host = Host(scene =>
+        {
+            scene.Add("Ground").Add(new SpriteRenderer { Sprite = Picture("ground") });
+            scene.Add("Burst").Add(new SpriteRenderer { Sprite = Picture("burst"), OverCanvasOrder = 0 });
+            var windows = scene.Add("Windows");
+            windows.Add(new Canvas { SortOrder = 10 });
+            windows.AddChild("Window", 540f, 960f).Add(new Image { Sprite = Picture("window") });
+            var screen = scene.Add("Screen");
+            screen.Add(new Canvas { SortOrder = 0 });
+            screen.AddChild("Panel", 540f, 960f).Add(new Image { Sprite = Picture("panel") });
+        });
+        host.Step();
+        Assert.Equal(new[] { "ground", "panel", "burst", "window" }, host.Renderer.Textures);
+    }
 }

@@ -1,3 +1,4 @@
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -12,6 +13,7 @@ internal static class GameRun
         var sink = CaptureLog();
         AppData.BeginRun(store);
         Runtime.BeginRun();
+        ShopItem.BeginRun();
         return sink;
     }
 

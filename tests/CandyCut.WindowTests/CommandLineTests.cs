@@ -35,6 +35,11 @@ public class CommandLineTests
         { "frames zero", ["--frames", "0"], ["--frames", "'0'", "whole number"] },
         { "frames negative", ["--frames", "-5"], ["--frames", "'-5'", "whole number"] },
         { "frames fraction", ["--frames=2.5"], ["--frames", "'2.5'", "whole number"] },
+        { "rate page a file", ["--rate-url", "file:///etc/passwd"], ["--rate-url", "'file:///etc/passwd'", "http or https"] },
+        { "rate page a script", ["--rate-url=javascript:alert(1)"], ["--rate-url", "'javascript:alert(1)'", "http or https"] },
+        { "rate page with a space", ["--rate-url", "https://example.org/a b"], ["--rate-url", "http or https"] },
+        { "rate page without a host", ["--rate-url", "https://"], ["--rate-url", "'https://'", "host"] },
+        { "deliver reminders with a value", ["--deliver-reminders=now"], ["--deliver-reminders", "'now'", "no value"] },
         { "verbose with a value", ["--verbose=yes"], ["--verbose", "'yes'", "no value"] },
         { "help with a value", ["--help=all"], ["--help", "'all'", "no value"] },
         { "ads supported neither", ["--ads-supported", "perhaps"], ["--ads-supported", "'perhaps'", "yes or no"] },
@@ -52,7 +57,7 @@ public class CommandLineTests
 
     [Theory]
     [MemberData(nameof(BadValues))]
-    public void A_bad_value_is_one_line_and_exit_code_2_before_anything_starts(string name, string[] args, string[] says)
+    public void ABadValueIsOneLineAndExitCode2BeforeAnythingStarts(string name, string[] args, string[] says)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "candycut-cli-" + Guid.NewGuid().ToString("N"));
 
@@ -74,7 +79,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Every_option_of_the_help_has_a_bad_value_above_and_shows_its_default()
+    public void EveryOptionOfTheHelpHasABadValueAboveAndShowsItsDefault()
     {
         var help = Run(new[] { "--help" });
         Assert.Equal(0, help.ExitCode);
@@ -98,7 +103,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_written_says_so_in_the_players_words()
+    public void ADataFolderThatCannotBeWrittenSaysSoInThePlayersWords()
     {
         var parent = Path.Combine(Path.GetTempPath(), "candycut-cli-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(parent);

@@ -6,11 +6,15 @@ namespace CandyCut.Engine;
 public sealed class RecordingRenderer : IRenderer
 {
     private readonly List<DrawnText> _texts = new(64);
+    private readonly List<string> _textures = new(64);
     private int _clipDepth;
 
     public readonly record struct DrawnText(string Text, Vector2 Position, float Size, Color Color);
 
     public IReadOnlyList<DrawnText> Texts => _texts;
+
+    /// <summary>The names of the textures of the frame's draw calls, in the order they were drawn (untextured ones left out).</summary>
+    public IReadOnlyList<string> Textures => _textures;
 
     public int Triangles { get; private set; }
 
@@ -19,6 +23,7 @@ public sealed class RecordingRenderer : IRenderer
     public void Clear(Color color)
     {
         _texts.Clear();
+        _textures.Clear();
         Triangles = 0;
         DrawCalls = 0;
         _clipDepth = 0;
@@ -28,6 +33,10 @@ public sealed class RecordingRenderer : IRenderer
     {
         Triangles += vertices.Length / 3;
         DrawCalls++;
+        if (texture != null && _textures.Count < 4096)
+        {
+            _textures.Add(texture.Name);
+        }
     }
 
     public void DrawText(string text, Vector2 position, float size, Color color)

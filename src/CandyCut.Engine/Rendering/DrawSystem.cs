@@ -11,6 +11,7 @@ internal sealed class DrawSystem
     private readonly World _world;
     private readonly List<Renderer> _renderers = new();
     private readonly List<Renderer> _visible = new();
+    private readonly List<Renderer> _overCanvases = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sortedCanvases = new();
     private readonly List<Button> _buttons = new();
@@ -111,34 +112,68 @@ internal sealed class DrawSystem
 
                 _visible[j + 1] = x;
             }
+            _overCanvases.Clear();
             for (var i = 0; i < _visible.Count; i++)
             {
-                try
+                if (_visible[i].OverCanvasOrder != null)
                 {
-                    _visible[i].DrawNow(ctx);
+                    _overCanvases.Add(_visible[i]);
+                    continue;
                 }
-                catch (Exception e)
-                {
-                    _world.ReportException(e, $"drawing '{_visible[i].Node.Name}'");
-                }
+
+                DrawRenderer(ctx, _visible[i]);
             }
         }
+        else
+        {
+            _overCanvases.Clear();
+        }
 
+        // Effects over the interface go in just before the first canvas above their order.
         var canvases = SortedCanvases();
+        var below = int.MinValue;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
+            DrawOverCanvases(ctx, below, canvas.SortOrder);
+            below = canvas.SortOrder;
             if (canvas.IsActiveAndEnabled)
             {
                 DrawUiTree(ctx, canvas.Node, 1f);
             }
         }
 
+        DrawOverCanvases(ctx, below, int.MaxValue);
         ctx.Flush();
         ctx.PopClip();
     }
 
-    private void DrawUiTree(RenderContext ctx, Node node, float alpha)
+    // Draws the effects whose order lies in [from, to), so each is drawn once whatever the canvases are.
+    private void DrawOverCanvases(RenderContext ctx, int from, int to)
+    {
+        for (var i = 0; i < _overCanvases.Count; i++)
+        {
+            var order = _overCanvases[i].OverCanvasOrder!.Value;
+            if (order >= from && (order < to || to == int.MaxValue))
+            {
+                DrawRenderer(ctx, _overCanvases[i]);
+            }
+        }
+    }
+
+    private void DrawRenderer(RenderContext ctx, Renderer renderer)
+    {
+        try
+        {
+            renderer.DrawNow(ctx);
+        }
+        catch (Exception e)
+        {
+            _world.ReportException(e, $"drawing '{renderer.Node.Name}'");
+        }
+    }
+
+    private static void DrawUiTree(RenderContext ctx, Node node, float alpha)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
         {

@@ -2,6 +2,8 @@ using CandyCut.Content.Bench;
 using CandyCut.Content.Demo;
 using CandyCut.Content.Game;
 using CandyCut.Content.Hud;
+using CandyCut.Content.Shop;
+using CandyCut.Content.Windows;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;
@@ -13,19 +15,28 @@ public static class GameScenes
 {
     public const int First = 0;
 
+    /// <summary>The skin and booster shop, entered from the game screen.</summary>
+    public const int Shop = 1;
+
     /// <summary>The engine demo, kept for trying the engine on its own.</summary>
     public const int Demo = 90;
 
     /// <summary>One cut on its own, with the shape chosen on the command line.</summary>
     public const int Bench = 91;
 
-    public static void Register(World world, string? benchBiscuit = null)
+    /// <param name="rateUrl">The page the rating window opens; the game's own when null.</param>
+    public static void Register(World world, string? benchBiscuit = null, string? rateUrl = null)
     {
         // Registering makes nothing: each scene makes what it shows when it is built.
         var log = world.Log;
-        world.Scenes.Register(First, GameScene.Name, GameScene.Build);
+        var url = rateUrl ?? GameScene.Tuning.RateUrl;
+        world.Scenes.Register(First, GameScene.Name, scene => GameScene.Build(scene, url));
+        world.Scenes.Register(Shop, ShopScene.Name, ShopScene.Build);
         world.Scenes.Register(Demo, DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, BenchSetup(benchBiscuit, log)));
+
+        // The pause belongs to every scene, so it lives beside them for the whole run.
+        PauseWindow.Ensure(world);
     }
 
     /// <summary>The cutting bench's set-up: the named shape (apple when none or an unknown one is named) at Normal.</summary>
@@ -55,6 +66,7 @@ public static class GameScenes
     public static int? Find(string name) => name switch
     {
         "game" => First,
+        "shop" => Shop,
         "demo" => Demo,
         "bench" => Bench,
         _ => null,

@@ -18,10 +18,8 @@ public static class BoosterProfitResolver
 
     public static int GetNumberOfCoinsAfterWin()
     {
-        var level = AppData.GetBoosterValue(BoosterType.Money);
-        return IsTuned(level)
-            ? SharedRandom.Range(_levelWinMin[level], _levelWinMax[level])
-            : SharedRandom.Range(level * 1000, level * 1000 + 1500);
+        GetWinRange(AppData.GetBoosterValue(BoosterType.Money), out var min, out var maxExclusive);
+        return SharedRandom.Range(min, maxExclusive);
     }
 
     public static int GetNumberOfCoinsAfterWinWithAd() => GetNumberOfCoinsAfterWin() * 3;
@@ -38,6 +36,21 @@ public static class BoosterProfitResolver
     {
         var level = AppData.GetBoosterValue(BoosterType.Money);
         return IsTuned(level) ? _shopReward[level] : level * 1000;
+    }
+
+    /// <summary>The coins a level win pays at a Money level: from <paramref name="min"/> up to, not including, <paramref name="maxExclusive"/>.</summary>
+    public static void GetWinRange(int moneyLevel, out int min, out int maxExclusive)
+    {
+        if (IsTuned(moneyLevel))
+        {
+            min = _levelWinMin[moneyLevel];
+            maxExclusive = _levelWinMax[moneyLevel];
+        }
+        else
+        {
+            min = moneyLevel * 1000;
+            maxExclusive = moneyLevel * 1000 + 1500;
+        }
     }
 
     /// <summary>Seconds added to every level's time: none at the first Time level.</summary>

@@ -144,7 +144,7 @@ public sealed class ArtCache
 
     // ---- The entry format: magic, kind, two sizes, name, payload length, checksum, payload ---------
 
-    private byte[]? Read(string file, string name, int kind, int a, int b)
+    private static byte[]? Read(string file, string name, int kind, int a, int b)
     {
         byte[] bytes;
         try

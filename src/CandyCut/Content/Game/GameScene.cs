@@ -6,11 +6,15 @@ using CandyCut.Content.Drawing;
 using CandyCut.Content.Effects;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Shapes;
+using CandyCut.Content.Shop;
 using CandyCut.Content.Windows;
 using CandyCut.Cutting;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Levels;
+using CandyCut.Notifications;
 using CandyCut.Outcome;
+using CandyCut.Popups;
 
 namespace CandyCut.Content.Game;
 
@@ -28,11 +32,20 @@ public static class GameScene
         /// <summary>Chance (in hundredths, against a draw of 1 to 99) that a lost try from level 3 on is followed by an interstitial.</summary>
         public const int AdAfterLose = 35;
 
+        /// <summary>The level on whose start the rating is asked for, if no won sub-level asked first.</summary>
+        public const int RateOnLevel = 4;
+
+        /// <summary>The page the rate button opens for a rating above three.</summary>
+        public const string RateUrl = "https://candycut.example/rate";
+
         /// <summary>Seconds between the confetti bursts of a level win.</summary>
         public static readonly float[] ConfettiDelays = { 0f, 0.18f, 0.36f };
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, Tuning.RateUrl);
+
+    /// <summary>Builds the scene with the rate button opening <paramref name="rateUrl"/>.</summary>
+    public static void Build(Scene scene, string rateUrl)
     {
         scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground });
 
@@ -59,7 +72,7 @@ public static class GameScene
         var win = GameWindows.Win(popups, bar.CoinPanel);
         var plainLose = GameWindows.PlainLose(popups);
         var rewardedLose = GameWindows.RewardedLose(popups);
-        var rate = GameWindows.Rate(popups);
+        var rate = RateWindow.Build(popups, rateUrl);
         var notLoaded = NotLoadedWindow.Build(scene);
 
         // The logic.
@@ -70,7 +83,7 @@ public static class GameScene
         var levelWin = logic.Add(new LevelWin
         {
             _winPopUp = win.PopUp,
-            _ratePopUp = rate,
+            _ratePopUp = rate.PopUp,
             _nextSubLevelBtn = next,
             _progressbar = timeBar,
             _subLevelPanel = bar.SubLevelPanel,
@@ -85,6 +98,8 @@ public static class GameScene
             _levelWin = levelWin,
             _rewardSystem = rewards,
         });
+        logic.Add(new RatePlayer { _gradePopup = rate.PopUp, _playOnLevel = Tuning.RateOnLevel });
+        logic.Add(new NotificationSystem());
         logic.Add(new AdsPlayer
         {
             _probabilityOfAdAfterLose = Tuning.AdAfterLose,
@@ -92,6 +107,8 @@ public static class GameScene
             _levelLose = levelLose,
             _levelWin = levelWin,
         });
+
+        ShopDoor(canvas, reloader);
 
         // What the buttons do.
         next.OnClick.Add(reloader.Reload);
@@ -114,6 +131,18 @@ public static class GameScene
             _biscuitSpawner = spawner,
             _biscuitsNormal = CuttingContent.Biscuits,
         });
+    }
+
+    // The way into the shop, in the free top-left corner; on the input-ignore layer, so a press on it never moves the needle.
+    private static void ShopDoor(Node canvas, LevelReloader reloader)
+    {
+        var node = canvas.AddChild("Shop Button", 110f, 100f);
+        node.Layer = PlayerData.Constants.InputIgnorelayer;
+        node.Add(new Image { Sprite = ShopArt.Round, Size = new Vector2(140f, 140f) });
+        node.Add(new Button { NormalSprite = ShopArt.Round, PressedSprite = ShopArt.RoundPressed, PressedTint = Color.White, DisabledTint = new Color(200, 200, 200, 220) });
+        var icon = UiKit.Picture(node, "Icon", 0f, -6f, 92f, 92f, ShopArt.Bag);
+        icon.RaycastTarget = false;
+        node.Add(new ShopButton { _levelReloader = reloader, _shopScene = GameScenes.Shop });
     }
 
     private static ConfettiController Confetti(Scene scene)

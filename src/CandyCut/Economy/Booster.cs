@@ -1,0 +1,114 @@
+using System.Globalization;
+using CandyCut.Engine;
+using CandyCut.PlayerData;
+
+namespace CandyCut.Economy;
+
+/// <summary>
+/// The button of one booster: it shows the booster's level and the price of the next one, and buys
+/// that next level when pressed. It mirrors the profile and refreshes on every coin change of its panel.
+/// </summary>
+public sealed class Booster : Component
+{
+    internal BoosterType _boosterType;
+    internal CoinPanel? _coinPanel;
+    internal TextLabel? _levelText;
+    internal TextLabel? _priceText;
+    internal TextLabel? _notificationText;
+    internal Image? _notification;
+    internal Image? _buttonImage;
+    internal Sprite? _notificationActive;
+    internal Sprite? _notificationInactive;
+    internal Sprite? _buttonActive;
+    internal Sprite? _buttonInctive;
+
+    private Button? _button;
+    private int _currentPrice;
+    private int _currentLevel;
+    private ButtonState _state;
+
+    public BoosterType BoosterType => _boosterType;
+
+    public ButtonState State => _state;
+
+    public int CurrentPrice => _currentPrice;
+
+    public int CurrentLevel => _currentLevel;
+
+    public void InitValues()
+    {
+        _currentPrice = BoosterPriceResolver.GetCurrentPrice(_boosterType);
+        _currentLevel = AppData.GetBoosterValue(_boosterType);
+        _state = AppData.Coins < _currentPrice ? ButtonState.Blocked : ButtonState.Interactable;
+        UpdateView();
+    }
+
+    protected override void OnStarted()
+    {
+        _button = Get<Button>();
+        if (_coinPanel != null)
+        {
+            _coinPanel.Changed += InitValues;
+        }
+
+        _button?.OnClick.Add(OnClick);
+        InitValues();
+    }
+
+    protected override void OnDestroyed()
+    {
+        _button?.OnClick.Remove(OnClick);
+        if (_coinPanel != null)
+        {
+            _coinPanel.Changed -= InitValues;
+        }
+    }
+
+    private void UpdateView()
+    {
+        var interactable = _state == ButtonState.Interactable;
+        if (_notification != null)
+        {
+            _notification.Sprite = interactable ? _notificationActive : _notificationInactive;
+        }
+
+        if (_buttonImage != null)
+        {
+            _buttonImage.Sprite = interactable ? _buttonActive : _buttonInctive;
+        }
+
+        if (_notificationText != null)
+        {
+            _notificationText.Text = interactable ? "Press to buy" : "Not enough money";
+        }
+
+        if (_button != null)
+        {
+            _button.Interactable = interactable;
+        }
+
+        if (_levelText != null)
+        {
+            _levelText.Text = "Level " + _currentLevel.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (_priceText != null)
+        {
+            _priceText.Text = _currentPrice.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void OnClick()
+    {
+        if (_coinPanel == null || AppData.Coins < _currentPrice)
+        {
+            return;
+        }
+
+        // The panel's change notice refreshes every booster, this one still at its old level; the
+        // refresh after the level went up shows the new one.
+        _coinPanel.SpendCoins(_currentPrice);
+        AppData.IncreaseBoosterValue(_boosterType);
+        InitValues();
+    }
+}

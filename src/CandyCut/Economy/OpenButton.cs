@@ -1,0 +1,107 @@
+using System.Globalization;
+using CandyCut.Engine;
+using CandyCut.PlayerData;
+
+namespace CandyCut.Economy;
+
+/// <summary>
+/// Unlocks the next locked skin of one kind, always the first locked cell of its grid, at the price of
+/// the kind's next purchase number. Once the grid has nothing left to unlock the button removes itself.
+/// </summary>
+public sealed class OpenButton : Component
+{
+    internal SkinType _skinType;
+    internal ItemGrid? _itemGrid;
+    internal CoinPanel? _coinPanel;
+    internal ItemPriceList? _itemPriceList;
+    internal Sprite? _interactableSprite;
+    internal Sprite? _blockedSprite;
+    internal TextLabel? _price;
+
+    private Button? _button;
+    private Image? _image;
+    private ButtonState _state;
+    private int _currentPrice;
+
+    /// <summary>Runs after every unlock; what it sets off is bound in the scene.</summary>
+    public ActionList Purchased { get; } = new();
+
+    public SkinType SkinType => _skinType;
+
+    public ButtonState State => _state;
+
+    public int CurrentPrice => _currentPrice;
+
+    public void InitValues()
+    {
+        if (_itemGrid == null || _itemGrid.IsAllPurchased())
+        {
+            Node.Destroy();
+            return;
+        }
+
+        var buyNumber = AppData.GetBuyValue(_skinType);
+        _currentPrice = _itemPriceList?.GetPrice(buyNumber) ?? 0;
+        _state = AppData.Coins < _currentPrice ? ButtonState.Blocked : ButtonState.Interactable;
+        UpdateView();
+    }
+
+    protected override void OnStarted()
+    {
+        _button = Get<Button>();
+        _image = Get<Image>();
+        _button?.OnClick.Add(OnClick);
+        if (_coinPanel != null)
+        {
+            _coinPanel.Changed += InitValues;
+        }
+
+        InitValues();
+    }
+
+    protected override void OnDestroyed()
+    {
+        _button?.OnClick.Remove(OnClick);
+        if (_coinPanel != null)
+        {
+            _coinPanel.Changed -= InitValues;
+        }
+    }
+
+    private void UpdateView()
+    {
+        if (_price != null)
+        {
+            _price.Text = _currentPrice.ToString(CultureInfo.InvariantCulture);
+        }
+
+        var interactable = _state == ButtonState.Interactable;
+        if (_button != null)
+        {
+            _button.Interactable = interactable;
+        }
+
+        if (_image != null)
+        {
+            _image.Sprite = interactable ? _interactableSprite : _blockedSprite;
+        }
+    }
+
+    private void OnClick()
+    {
+        if (_itemGrid == null || _coinPanel == null || AppData.Coins < _currentPrice)
+        {
+            return;
+        }
+
+        var item = _itemGrid.GetFirstClosed();
+
+        // The panel's change notice refreshes this button once more while the cell is still locked.
+        _coinPanel.SpendCoins(_currentPrice);
+        AppData.IncreaseBuyValue(_skinType);
+        item.SetPurchased();
+        InitValues();
+        UpdateView();
+        Purchased.Invoke();
+    }
+}

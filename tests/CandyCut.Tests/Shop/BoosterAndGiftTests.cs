@@ -1,0 +1,109 @@
+using CandyCut.Economy;
+using CandyCut.Platform;
+using CandyCut.PlayerData;
+using CandyCut.Tests.Game;
+using static CandyCut.Platform.AdvertOperation;
+
+namespace CandyCut.Tests.Shop;
+
+/// <summary>The shop's booster cards and its coin gift for a rewarded advert.</summary>
+public class BoosterAndGiftTests
+{
+    private static void AssertCard(ShopScreen shop, Booster card, int level, int price, ButtonState state)
+    {
+        Assert.Equal(state, card.State);
+        Assert.Equal("Level " + level, ShopScreen.Text(card, "Level"));
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), ShopScreen.Text(card, "Price"));
+        Assert.Equal(state == ButtonState.Interactable ? "Press to buy" : "Not enough money", ShopScreen.Text(card, "Notification Text"));
+        Assert.Equal(state == ButtonState.Interactable, card.Node.Get<Engine.Button>()!.Interactable);
+    }
+
+    [Fact]
+    public void ABoosterBoughtWithAnExactBalanceShowsItsNextLevelAtOnceAndTheOtherSeesTheLowerBalance()
+    {
+        var store = GameRun.Store(("Coins4", 500));
+        var shop = ShopScreen.Open(store);
+        var time = shop.Booster(BoosterType.Time);
+        var money = shop.Booster(BoosterType.Money);
+        AssertCard(shop, time, 1, 500, ButtonState.Interactable);
+        AssertCard(shop, money, 1, 500, ButtonState.Interactable);
+        Assert.Equal("Next: +1 s every level", ShopScreen.Text(time, "Perk"));
+        Assert.Equal("Next: 500\u2013799 a win", ShopScreen.Text(money, "Perk"));
+
+        Assert.True(shop.Tap(time));
+        AssertCard(shop, time, 2, 1250, ButtonState.Blocked);
+        AssertCard(shop, money, 1, 500, ButtonState.Blocked);
+        Assert.Equal("Next: +2 s every level", ShopScreen.Text(time, "Perk"));
+        Assert.Equal(0, store.GetInt("Coins4"));
+        Assert.Equal(2, store.GetInt("_boosterValueTime4"));
+        Assert.Equal(1, store.GetInt("_boosterValueMoney4"));
+
+        // A card that cannot be afforded takes no tap.
+        Assert.False(shop.Tap(money));
+        Assert.Equal(1, AppData.GetBoosterValue(BoosterType.Money));
+    }
+
+    [Theory]
+    [InlineData("level 9 costs the table's last price", 9, 12250, 14000)]
+    [InlineData("from level 10 the price grows with the level", 12, 16800, 18200)]
+    public void PastTheTableABoosterStillOffersANextLevelAtThePriceOfTheRules(string because, int level, int price, int nextPrice)
+    {
+        var shop = ShopScreen.Open(GameRun.Store(("Coins4", price), ("_boosterValueMoney4", level)));
+        var money = shop.Booster(BoosterType.Money);
+        AssertCard(shop, money, level, price, ButtonState.Interactable);
+        Assert.True(shop.Tap(money), because);
+        AssertCard(shop, money, level + 1, nextPrice, ButtonState.Blocked);
+    }
+
+    [Fact]
+    public void TheCoinGiftPaysTheMoneyLevelsRewardOnlyForAnAdvertWatchedToTheEndAndStaysInTheShop()
+    {
+        // 300 coins: the boosters (500) are out of reach until the gift of Money level 1 (260) arrives.
+        var store = GameRun.Store(("Coins4", 300));
+        var shop = ShopScreen.Open(store);
+        var scene = shop.Scene;
+        var time = shop.Booster(BoosterType.Time);
+        Assert.Equal("+260", ShopScreen.Text(shop.GiftButton, "Amount"));
+        Assert.Equal(ButtonState.Blocked, time.State);
+        shop.Play.Host.Advance(1f);
+
+        // Closed before the countdown ends: a skip, nothing paid.
+        Assert.True(shop.Tap(shop.GiftButton));
+        Assert.True(shop.Play.Overlay.IsCardUp);
+        Assert.True(shop.Tap(shop.Play.Overlay._closeButton!));
+        Assert.Equal(300, AppData.Coins);
+        shop.Play.Host.Advance(1f);
+
+        Assert.True(shop.Tap(shop.GiftButton));
+        shop.Play.WatchTheAdvertToTheEnd();
+        Assert.Equal(560, AppData.Coins);
+        Assert.Equal(560, store.GetInt("Coins4"));
+        Assert.Equal("560", shop.CoinText);
+        Assert.Equal(ButtonState.Interactable, time.State);
+        Assert.Equal("Press to buy", ShopScreen.Text(time, "Notification Text"));
+        Assert.Same(scene, shop.Scene);
+    }
+
+    [Fact]
+    public void TheGiftFollowsTheMoneyLevelTheShopOpenedWith()
+    {
+        var shop = ShopScreen.Open(GameRun.Store(("Coins4", 2000), ("_boosterValueMoney4", 3)));
+        Assert.Equal("+800", ShopScreen.Text(shop.GiftButton, "Amount"));
+        shop.Play.Host.Advance(1f);
+        Assert.True(shop.Tap(shop.GiftButton));
+        shop.Play.WatchTheAdvertToTheEnd();
+        Assert.Equal(2800, AppData.Coins);
+    }
+
+    [Fact]
+    public void WithNoAdvertReadyTheGiftSaysSoAndPaysNothing()
+    {
+        var play = GamePlay.Begin(GameRun.Store(("Coins4", 10)), new AdvertSettings { Ready = false });
+        var shop = ShopScreen.Enter(play);
+        Assert.True(shop.Tap(shop.GiftButton));
+        shop.Play.Host.Advance(1f);
+        Assert.True(GamePlay.IsUp(shop.Play.Notice));
+        Assert.Equal(10, AppData.Coins);
+        Assert.Equal(0, shop.Play.CountCalls(Show, "Rewarded_Android"));
+    }
+}

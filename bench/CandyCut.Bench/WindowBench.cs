@@ -52,7 +52,7 @@ public static class WindowBench
             var counting = new CountingRenderer(renderer);
 
             // The game reads the profile, which must never be the player's own.
-            BenchRun.BeginApp();
+            BenchRun.BeginApp(log);
             var world = new World(SilentAudioDevice.Instance, log);
             GameScenes.Register(world);
             world.LoadScene(GameScenes.First);

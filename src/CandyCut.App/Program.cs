@@ -5,11 +5,9 @@ using CandyCut.Content.Drawing;
 using CandyCut.Content.Game;
 using CandyCut.Content.Icons;
 using CandyCut.Desktop;
-using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Notifications;
 using CandyCut.Platform;
-using CandyCut.PlayerData;
 
 namespace CandyCut.App;
 
@@ -107,13 +105,22 @@ internal static class Program
                 return ExitUsage;
             }
 
-            // The player's profile lives in the data folder of this run; it says which pictures the first
-            // frame needs. Those are made on workers while the window opens, and so is the font (its lookup
-            // is a process of its own).
+            // The run begins on a worker while the window opens: the player's profile says which pictures
+            // the first frame needs, and those are made on workers too; so is the font (its lookup is a
+            // process of its own).
+            using var reminders = Reminders(dataDir, inBackground: true);
             var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
-            var profile = Task.Run(() =>
+            var begun = Task.Run(() =>
             {
-                AppData.BeginRun(new FilePreferencesStore(dataDir));
+                AppRun.Begin(new RunServices
+                {
+                    Store = new FilePreferencesStore(dataDir),
+                    Adverts = new SimulatedAdvertService(adverts),
+                    Log = log,
+                    Opener = new SystemAddressOpener(),
+                    Reminders = reminders,
+                    Clock = TimeProvider.System,
+                });
                 if (start == GameScenes.First)
                 {
                     GameArt.PrepareFirstScene();
@@ -123,8 +130,8 @@ internal static class Program
             _ = Task.Run(ArtCache.Shared.RemoveOtherBuilds);
             var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, Palette.Ground);
 
-            // Whatever reading the profile had to say is held back with the rest; a failure is met below.
-            ((IAsyncResult)profile).AsyncWaitHandle.WaitOne();
+            // Whatever beginning the run had to say is held back with the rest; a failure is met below.
+            ((IAsyncResult)begun).AsyncWaitHandle.WaitOne();
             log.RemoveSink(early);
             if (window == null)
             {
@@ -143,8 +150,8 @@ internal static class Program
             log.AddSink(terminal);
             try
             {
-                profile.GetAwaiter().GetResult();
-                return Run(window, font, start, options, adverts, log, dataDir);
+                begun.GetAwaiter().GetResult();
+                return Run(window, font, start, options, log);
             }
             catch (Exception e)
             {
@@ -173,17 +180,8 @@ internal static class Program
         Volatile.Read(ref _running)?.RequestQuit(reason);
     }
 
-    private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, int start, ProgramOptions options, AdvertSettings adverts, Log log, string dataDir)
+    private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, int start, ProgramOptions options, Log log)
     {
-        // The profile was read while the window opened; the shop and the advertising stand-in follow it
-        // and the settings in the data folder of this run.
-        ShopItem.BeginRun();
-        Adverts.BeginRun(new SimulatedAdvertService(adverts));
-
-        Links.BeginRun(new SystemAddressOpener());
-        using var reminders = Reminders(dataDir, inBackground: true);
-        LocalNotifications.BeginRun(reminders, TimeProvider.System);
-
         using var renderer = new RaylibRenderer(log, font);
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);

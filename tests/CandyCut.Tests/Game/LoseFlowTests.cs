@@ -236,7 +236,7 @@ public class LoseFlowTests
     [Fact]
     public void TheOffersCountdownHoldsWhileTheNoticeCoversItAndGoesOnAfterOk()
     {
-        var settings = GamePlay.QuickAdverts();
+        var settings = TestAdverts.Quick();
         settings.Ready = false;
         var p = GamePlay.Begin(adverts: settings);
         p.PlayOnTo(2);

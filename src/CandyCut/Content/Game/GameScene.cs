@@ -52,7 +52,7 @@ public static class GameScene
     /// <summary>Builds the scene with the rate button opening <paramref name="rateUrl"/>.</summary>
     public static void Build(Scene scene, string rateUrl)
     {
-        scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground });
+        scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground, Surround = GroundArt.Pattern });
 
         var spawnerNode = scene.Add("Biscuit Spawner");
         spawnerNode.LocalPosition = new Vector3(0f, CuttingSizes.BiscuitY, 0f);
@@ -136,6 +136,8 @@ public static class GameScene
         rewardedLose.Continue.OnClick.Add(() => rewards.PlayReward("Continue"));
         rewardedLose.NoThanks.OnClick.Add(reloader.Reload);
         rewardedLose.Restart.OnClick.Add(reloader.Reload);
+
+        logic.Add(new NextSubLevelArt());
 
         // Last, so that everything it sets up already exists: the sub-level itself.
         scene.Add("Level Loader").Add(new LevelLoader

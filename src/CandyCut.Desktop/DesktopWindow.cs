@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using CandyCut.Engine;
 using Raylib_cs;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CandyCut.Ads;
-using CandyCut.Content;
 using CandyCut.Content.Ads;
 using CandyCut.Content.Drawing;
 using CandyCut.Content.Effects;

@@ -1,5 +1,4 @@
 using CandyCut.Content.Game;
-using CandyCut.Engine;
 
 namespace CandyCut.Tests.Game;
 

@@ -1,5 +1,4 @@
 using CandyCut.Ads;
-using CandyCut.Audio;
 using CandyCut.Content;
 using CandyCut.Content.Ads;
 using CandyCut.Engine;

@@ -1,4 +1,3 @@
-using CandyCut.Audio;
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Engine;

@@ -3,7 +3,6 @@ using System.Globalization;
 using CandyCut.Audio;
 using CandyCut.Content;
 using CandyCut.Content.Sounds;
-using CandyCut.Engine;
 
 namespace CandyCut.Bench;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using CandyCut.Audio;
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Content.Drawing;
@@ -163,6 +162,8 @@ internal static class Program
                 Console.Error.WriteLine($"candycut: {problem}");
                 return ExitNoDisplay;
             }
+
+            window.SetIcons(IconArt.All());
 
             // The terminal shows what needs the player's eye; the log file keeps every line.
             var terminal = new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };

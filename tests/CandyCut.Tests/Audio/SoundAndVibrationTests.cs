@@ -1,7 +1,6 @@
 using CandyCut.Audio;
 using CandyCut.Cutting;
 using CandyCut.Outcome;
-using CandyCut.Platform;
 using CandyCut.PlayerData;
 using CandyCut.Tests.Game;
 using CandyCut.Tests.Shop;

@@ -122,7 +122,12 @@ internal static class Program
 
             // raylib's own start-up lines go to the log file as they come, so a start that dies
             // inside raylib still leaves its reason.
-            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, file);
+            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, file, line =>
+            {
+                log.Error($"Cannot start: {line}");
+                Console.Error.WriteLine($"candycut: {line}");
+                Environment.Exit(ExitNoDisplay);
+            });
             log.RemoveSink(early);
             if (window == null)
             {

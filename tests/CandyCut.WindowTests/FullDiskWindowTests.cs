@@ -92,25 +92,27 @@ public class FullDiskWindowTests
         }
     }
 
-    // The notice is a dark strip across the window just under the level path, where the light ground
-    // shows otherwise. The picture is taken into a folder off the full disk.
+    // The notice is a dark strip across the window between the time bar and the candy, where the light
+    // ground shows otherwise; its white text covers less than half of it. The picture is taken into a
+    // folder off the full disk.
     private static bool NoticeShows(ProgramSession session, string shots)
     {
         var file = Path.Combine(shots, Guid.NewGuid().ToString("N") + ".png");
         Tools.Check("import", ["-window", "root", "-crop", $"{session.Width}x{session.Height}+{session.X}+{session.Y}", "+repage", "png:" + file], session.Display);
         using var shot = SKBitmap.Decode(file);
-        var dark = 0;
-        var y = (int)(shot.Height * 400f / 1920f);
-        for (var i = 1; i < 10; i++)
+        var y = (int)(shot.Height * 596f / 1920f);
+        int dark = 0, all = 0;
+        for (var x = 100; x <= 980; x += 10)
         {
-            var pixel = shot.GetPixel(shot.Width * i / 10, y - (shot.Height * 30 / 1920));
+            var pixel = shot.GetPixel(shot.Width * x / 1080, y);
+            all++;
             if (pixel.Red + pixel.Green + pixel.Blue < 300)
             {
                 dark++;
             }
         }
 
-        return dark >= 8;
+        return dark * 2 > all;
     }
 
     private static int Coins(string profile)

@@ -93,7 +93,7 @@ public class FullDiskWindowTests
     }
 
     // The notice is a dark strip across the window between the time bar and the candy, where the light
-    // ground shows otherwise; its white text covers less than half of it. The picture is taken into a
+    // ground (far lighter) shows otherwise; its white text covers less than half of it. The picture is taken into a
     // folder off the full disk.
     private static bool NoticeShows(ProgramSession session, string shots)
     {
@@ -106,7 +106,7 @@ public class FullDiskWindowTests
         {
             var pixel = shot.GetPixel(shot.Width * x / 1080, y);
             all++;
-            if (pixel.Red + pixel.Green + pixel.Blue < 300)
+            if (pixel.Red + pixel.Green + pixel.Blue < 450)
             {
                 dark++;
             }

@@ -92,9 +92,9 @@ public class FullDiskWindowTests
         }
     }
 
-    // The notice is a dark strip across the window between the time bar and the candy, where the light
-    // ground (far lighter) shows otherwise; its white text covers less than half of it. The picture is taken into a
-    // folder off the full disk.
+    // The notice is a brown strip across the window between the time bar and the candy, where the far
+    // lighter ground shows otherwise; its white text covers less than half of it. The picture is taken
+    // into a folder off the full disk.
     private static bool NoticeShows(ProgramSession session, string shots)
     {
         var file = Path.Combine(shots, Guid.NewGuid().ToString("N") + ".png");

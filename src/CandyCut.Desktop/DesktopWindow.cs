@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using CandyCut.Engine;
 using Raylib_cs;
 
@@ -18,6 +17,11 @@ public sealed class DesktopWindow : IDisposable
     public const int DefaultHeight = 960;
     public const int MinWidth = 180;
     public const int MinHeight = 320;
+
+    /// <summary>The flags the window opens with; the benches' bare window uses the same. No multisampling:
+    /// the art is anti-aliased in its pictures and the trail has feathered edges, while under software GL
+    /// a multisampled frame costs a tenth of a second at start and over a core at 60 frames a second.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 
     // A drag of the window's border resizes it many times; the log gets the size it settled on.
     private const double ResizeSettleSeconds = 0.25;
@@ -80,11 +84,12 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Opens the window, or returns null with a one-line reason. Only one window is open at a time.
-    /// raylib's start-up messages are written to <paramref name="startupLines"/> (the log file) as they come.
+    /// raylib's start-up messages are written to <paramref name="startupLines"/> (the log file) as they come;
+    /// the first frame shown is <paramref name="background"/> when one is given.
     /// When raylib's platform fails to start (no display after all, no OpenGL 3.3), raylib does not stop
     /// but goes on into a crash: <paramref name="cannotGoOn"/> hears the one-line reason first and must end
     /// the process; without it the reason is printed and the process ends with code 3.</summary>
-    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem, ILogSink? startupLines = null, Action<string>? cannotGoOn = null)
+    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem, ILogSink? startupLines = null, CandyCut.Engine.Color? background = null, Action<string>? cannotGoOn = null)
     {
         problem = FindDisplayProblem() ?? string.Empty;
         if (problem.Length > 0)
@@ -122,7 +127,7 @@ public sealed class DesktopWindow : IDisposable
         using (probe)
         {
             // Always-run: the loop itself decides what happens while minimised, raylib must not block in it.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(Flags);
             Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), Title);
             lines = RaylibLog.EndCapture();
         }
@@ -131,6 +136,11 @@ public sealed class DesktopWindow : IDisposable
         {
             problem = "cannot open a window: " + (RaylibLog.Reason(lines) ?? "the window system refused it");
             return null;
+        }
+
+        if (background is { } ground)
+        {
+            ShowBackground(ground);
         }
 
         RaylibLog.Attach(log);
@@ -147,6 +157,59 @@ public sealed class DesktopWindow : IDisposable
         var version = RaylibLog.Find(lines, "> Version:") ?? "unknown OpenGL version";
         log.Info($"Window opened at {window.Width}x{window.Height} ({renderer}; OpenGL {version})");
         return window;
+    }
+
+    /// <summary>Gives the window its icon, one picture per size (straight-alpha RGBA rows); the desktop
+    /// picks the size it shows.</summary>
+    public unsafe void SetIcons(IReadOnlyList<Texture> icons)
+    {
+        if (icons.Count == 0)
+        {
+            return;
+        }
+
+        var images = new Raylib_cs.Image[icons.Count];
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        try
+        {
+            for (var i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
+            // The window system copies the pixels within the call.
+            fixed (Raylib_cs.Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                if (handle.IsAllocated)
+                {
+                    handle.Free();
+                }
+            }
+        }
+    }
+
+    /// <summary>Presents one frame of a single colour, so that the window never shows black while the
+    /// first scene is being built.</summary>
+    public static void ShowBackground(CandyCut.Engine.Color color)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(color.R, color.G, color.B, (byte)255));
+        Raylib.EndDrawing();
     }
 
     /// <summary>Fills the frame's input: the left button as contact 0 (real touch points where there are

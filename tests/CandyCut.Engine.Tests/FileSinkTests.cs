@@ -1,5 +1,3 @@
-using CandyCut.Engine;
-
 namespace CandyCut.Engine.Tests;
 
 /// <summary>A log file that cannot take a line never stops the game: the line is dropped, the other sinks

@@ -31,7 +31,7 @@ internal sealed class ProgramOptions
             }),
         CommandOption.Choice(
             "--scene", GameScenes.Names, GameScenes.Names[0],
-            "start in the game, the cutting bench (one cut) or the engine demo", (o, v) => o.Scene = v),
+            "start in the game, the shop, the cutting bench (one cut) or the engine demo", (o, v) => o.Scene = v),
         CommandOption.Choice(
             "--biscuit", BiscuitNames(), "apple",
             "the shape the cutting bench plays", (o, v) => o.Biscuit = v),

@@ -27,7 +27,7 @@ public class CommandLineTests
         { "size zero", ["--size=0x960"], ["--size", "'0x960'", "WIDTHxHEIGHT"] },
         { "size of words", ["--size", "big"], ["--size", "'big'"] },
         { "size missing", ["--size"], ["--size", "needs a value"] },
-        { "scene unknown", ["--scene", "nope"], ["--scene", "'nope'", "game, bench or demo"] },
+        { "scene unknown", ["--scene", "nope"], ["--scene", "'nope'", "game, shop, bench or demo"] },
         { "scene empty", ["--scene="], ["--scene", "''", "game"] },
         { "biscuit unknown", ["--biscuit", "banana"], ["--biscuit", "'banana'", "apple", "umbrella"] },
         { "autoplay unknown", ["--autoplay=sometimes"], ["--autoplay", "'sometimes'", "win, crack or timeout"] },

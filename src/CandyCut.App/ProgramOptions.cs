@@ -39,6 +39,10 @@ internal sealed class ProgramOptions
             "--autoplay", new[] { "win", "crack", "timeout" }, "win", "off",
             "let the game play itself: trace every outline and take the rewards (win), cut across the candy (crack) or let the time run out (timeout)",
             (o, v) => o.Autoplay = v),
+        CommandOption.Flag(
+            "--autoplay-shop",
+            "the self-playing game also goes into the shop at the start of every level and buys what it can afford (skins first, then boosters); implies --autoplay",
+            o => o.AutoplayShop = true),
         CommandOption.Value(
             "--frames", "N", "a whole number above 0", v => ParseFrames(v) > 0, "no limit",
             "quit after drawing N frames (for tests and measurements)", (o, v) => o.Frames = ParseFrames(v)),
@@ -77,6 +81,8 @@ internal sealed class ProgramOptions
     public string? Biscuit { get; set; }
 
     public string? Autoplay { get; set; }
+
+    public bool AutoplayShop { get; set; }
 
     /// <summary>Options that belong to a service of the game (adverts: <c>--ads-…</c>), passed on as given once checked.</summary>
     public List<string> ServiceOptions { get; } = new();

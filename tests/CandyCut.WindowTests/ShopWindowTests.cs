@@ -98,6 +98,40 @@ public class ShopWindowTests
         Assert.Equal(0, again.Close());
     }
 
+    [Fact]
+    public void The_self_playing_game_with_shopping_buys_in_the_shop_and_completes_level_1()
+    {
+        using var session = ProgramSession.StartWith(_screen, dir => File.WriteAllText(Path.Combine(dir, "profile.json"), "{ \"Coins4\": 1600 }"), "--autoplay-shop");
+        var profile = Path.Combine(session.DataDir, "profile.json");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(120);
+        var (level, cookie, money) = (0, 0, 0);
+        while (DateTime.UtcNow < deadline && (level < 2 || cookie != 1 || money != 2))
+        {
+            Thread.Sleep(500);
+            (level, cookie, money) = ReadProgress(profile);
+        }
+
+        Assert.True(level >= 2 && cookie == 1 && money == 2, $"level {level}, cookie {cookie}, Money booster {money}; log:\n{session.ReadLog()}");
+        Assert.Contains("Autoplay: Win, with shopping", session.ReadLog());
+        Assert.Equal(0, session.Close());
+        Assert.DoesNotContain("[ERROR]", session.ReadLog());
+    }
+
+    private static (int Level, int Cookie, int Money) ReadProgress(string profile)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(profile));
+            var root = doc.RootElement;
+            int Get(string key) => root.TryGetProperty(key, out var value) ? value.GetInt32() : 0;
+            return (Get("Level4"), Get("SelectedCookie4"), Get("_boosterValueMoney4"));
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return (0, 0, 0);
+        }
+    }
+
     private static void Tap(ProgramSession session, Vector2 point)
     {
         session.MoveMouse(point);

@@ -22,6 +22,12 @@ fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build CandyCut.sln -c Release -warnaserror -nologo -v quiet
 
+# Formatting and code style are part of the build's rules: a file the formatter would change fails here.
+if ! dotnet format CandyCut.sln --verify-no-changes --no-restore -v quiet; then
+    echo "Formatting or code style differs from .editorconfig: run 'dotnet format CandyCut.sln' and review the change." >&2
+    exit 1
+fi
+
 status=0
 passed=0
 failed=0

@@ -106,7 +106,11 @@ public static unsafe class WindowBench
 
         const int threadCpuClock = 3;
         Timespec t;
-        clock_gettime(threadCpuClock, &t);
+        if (clock_gettime(threadCpuClock, &t) != 0)
+        {
+            throw new InvalidOperationException($"The thread's CPU clock cannot be read (error {Marshal.GetLastPInvokeError()}).");
+        }
+
         return t.Seconds + t.Nanoseconds * 1e-9;
     }
 
@@ -117,7 +121,7 @@ public static unsafe class WindowBench
         public long Nanoseconds;
     }
 
-    [DllImport("libc.so.6")]
+    [DllImport("libc.so.6", SetLastError = true)]
     private static extern int clock_gettime(int clock, Timespec* time);
 
     /// <summary>Replays one recorded engine frame with raylib calls only: no engine, no premultiplying,

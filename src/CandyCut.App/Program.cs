@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Desktop;
@@ -17,8 +18,17 @@ internal static class Program
     private const int ExitFailure = 3;
     private const int ExitAlreadyRunning = 4;
 
+    private static string? _signalled;
+    private static World? _running;
+
     private static int Main(string[] args)
     {
+        // A signal to end closes the game the way Quit does, from the loop, with exit code 0: the
+        // profile is written as it changes, so there is nothing to lose by ending, and nothing dies.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+
         if (!ProgramOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"candycut: {error} (see candycut --help)");
@@ -120,6 +130,20 @@ internal static class Program
         }
     }
 
+    private static void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        var reason = context.Signal switch
+        {
+            PosixSignal.SIGTERM => "SIGTERM received",
+            PosixSignal.SIGINT => "SIGINT received",
+            PosixSignal.SIGHUP => "SIGHUP received",
+            _ => context.Signal + " received",
+        };
+        Interlocked.CompareExchange(ref _signalled, reason, null);
+        Volatile.Read(ref _running)?.RequestQuit(reason);
+    }
+
     private static int Run(DesktopWindow window, ProgramOptions options, AdvertSettings adverts, Log log, string dataDir)
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
@@ -130,6 +154,12 @@ internal static class Program
         using var renderer = new RaylibRenderer(log);
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);
+        Volatile.Write(ref _running, world);
+        if (Volatile.Read(ref _signalled) is { } early)
+        {
+            world.RequestQuit(early);
+        }
+
         GameScenes.Register(world, options.Biscuit);
         var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
         world.LoadScene(start);
@@ -145,7 +175,7 @@ internal static class Program
         var end = loop.Run(options.Frames);
         log.Info(end switch
         {
-            LoopEnd.QuitKey => "Closing: Escape pressed",
+            LoopEnd.QuitRequested => "Closing: " + world.QuitReason,
             LoopEnd.FrameLimit => loop.FrameCount == 1 ? "Closing after 1 frame" : $"Closing after {loop.FrameCount} frames",
             _ => "Closing: window closed",
         });

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using CandyCut.Content;
@@ -13,6 +14,7 @@ namespace CandyCut.App;
 /// </summary>
 internal sealed class ProgramOptions
 {
+    private static readonly SearchValues<char> SizeSeparators = SearchValues.Create("xX×");
     private static readonly string[] YesNo = { "yes", "no" };
 
     /// <summary>Every option the program knows, in the order the help lists them.</summary>
@@ -273,7 +275,7 @@ internal sealed class ProgramOptions
     private static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;
-        var x = text.IndexOfAny(new[] { 'x', 'X', '×' });
+        var x = text.AsSpan().IndexOfAny(SizeSeparators);
         return x > 0
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)

@@ -10,6 +10,9 @@ public enum LoopEnd
     /// <summary>The quit key was pressed.</summary>
     QuitKey,
 
+    /// <summary>The game asked to close (its Quit, or a signal): <see cref="World.QuitReason"/> says why.</summary>
+    QuitRequested,
+
     /// <summary>The requested number of frames was drawn.</summary>
     FrameLimit,
 }
@@ -39,7 +42,7 @@ public sealed class DesktopLoop
     public int TargetFps { get; set; } = 60;
 
     /// <summary>The key that ends the loop; 0 for none.</summary>
-    public int QuitKey { get; set; } = Keys.Escape;
+    public int QuitKey { get; set; }
 
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
@@ -58,6 +61,11 @@ public sealed class DesktopLoop
             if (_window.ShouldClose)
             {
                 return LoopEnd.WindowClosed;
+            }
+
+            if (_world.QuitReason != null)
+            {
+                return LoopEnd.QuitRequested;
             }
 
             _window.PollInput(_input);

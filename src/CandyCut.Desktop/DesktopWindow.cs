@@ -46,6 +46,9 @@ public sealed class DesktopWindow : IDisposable
         _loggedHeight = _seenHeight = Height;
     }
 
+    // These read the open window through raylib's own state; they stay on the window so nothing can
+    // ask them before it is open or after it is closed.
+#pragma warning disable CA1822
     public int Width => Raylib.GetScreenWidth();
 
     public int Height => Raylib.GetScreenHeight();
@@ -53,6 +56,7 @@ public sealed class DesktopWindow : IDisposable
     public bool IsMinimised => Raylib.IsWindowMinimized();
 
     public bool IsFocused => Raylib.IsWindowFocused();
+#pragma warning restore CA1822
 
     /// <summary>The player closed the window.</summary>
     public bool ShouldClose => _closeRequested;
@@ -156,7 +160,9 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Starts drawing a frame.</summary>
+#pragma warning disable CA1822 // a frame of the open window, as above
     public void BeginFrame() => Raylib.BeginDrawing();
+#pragma warning restore CA1822
 
     /// <summary>Shows the frame; raylib polls the events right after.</summary>
     public void EndFrame()
@@ -222,7 +228,7 @@ public sealed class DesktopWindow : IDisposable
         int key;
         while ((key = Raylib.GetKeyPressed()) != 0)
         {
-            var code = Keys.FromRaylib(key);
+            var code = RaylibKeys.ToEngine(key);
             if (code != 0 && _keyCount < _keys.Length)
             {
                 _keys[_keyCount++] = code;
@@ -242,6 +248,7 @@ public sealed class DesktopWindow : IDisposable
         if (focused != _wasFocused)
         {
             _log.Info(focused ? "Window focused" : "Window lost focus");
+            frame.FocusLost = !focused;
         }
 
         // A drag in progress cannot survive the window going away: the game hears it cancelled.

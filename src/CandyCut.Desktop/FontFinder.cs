@@ -8,6 +8,13 @@ public static class FontFinder
 {
     private static readonly string[] Patterns = { "sans-serif:bold", "sans-serif" };
 
+    private static readonly int[] Signs =
+    {
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+        0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x25B6, 0x25C0, 0x2605, 0x2606,
+        0x2665, 0x2713, 0x2714, 0x2715, 0x2716,
+    };
+
     /// <summary>The font file to use, or null when there is none (no fc-match, or no answer).</summary>
     public static string? Find()
     {
@@ -38,12 +45,7 @@ public static class FontFinder
             list.Add(c);
         }
 
-        list.AddRange(new[]
-        {
-            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
-            0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x25B6, 0x25C0, 0x2605, 0x2606,
-            0x2665, 0x2713, 0x2714, 0x2715, 0x2716,
-        });
+        list.AddRange(Signs);
         return list.ToArray();
     }
 

@@ -1,32 +1,25 @@
+using CandyCut.Engine;
+
 namespace CandyCut.Desktop;
 
-/// <summary>The key codes the window reports to the game through the input frame.</summary>
-public static class Keys
+/// <summary>raylib's keys as the engine's key codes.</summary>
+internal static class RaylibKeys
 {
-    public const int Backspace = 8;
-    public const int Tab = 9;
-    public const int Enter = 13;
-    public const int Escape = 27;
-    public const int Space = 32;
-    public const int Left = 37;
-    public const int Up = 38;
-    public const int Right = 39;
-    public const int Down = 40;
-
     /// <summary>The code for a raylib key, or 0 for keys the game does not use.</summary>
-    internal static int FromRaylib(int key)
+    public static int ToEngine(int key)
     {
         return (Raylib_cs.KeyboardKey)key switch
         {
-            Raylib_cs.KeyboardKey.Backspace => Backspace,
-            Raylib_cs.KeyboardKey.Tab => Tab,
-            Raylib_cs.KeyboardKey.Enter or Raylib_cs.KeyboardKey.KpEnter => Enter,
-            Raylib_cs.KeyboardKey.Escape => Escape,
-            Raylib_cs.KeyboardKey.Space => Space,
-            Raylib_cs.KeyboardKey.Left => Left,
-            Raylib_cs.KeyboardKey.Up => Up,
-            Raylib_cs.KeyboardKey.Right => Right,
-            Raylib_cs.KeyboardKey.Down => Down,
+            Raylib_cs.KeyboardKey.Backspace => Keys.Backspace,
+            Raylib_cs.KeyboardKey.Tab => Keys.Tab,
+            Raylib_cs.KeyboardKey.Enter or Raylib_cs.KeyboardKey.KpEnter => Keys.Enter,
+            Raylib_cs.KeyboardKey.Escape => Keys.Escape,
+            Raylib_cs.KeyboardKey.Space => Keys.Space,
+            Raylib_cs.KeyboardKey.Left => Keys.Left,
+            Raylib_cs.KeyboardKey.Up => Keys.Up,
+            Raylib_cs.KeyboardKey.Right => Keys.Right,
+            Raylib_cs.KeyboardKey.Down => Keys.Down,
+            Raylib_cs.KeyboardKey.P => Keys.P,
             _ => 0,
         };
     }

@@ -7,7 +7,7 @@ public class TriggerTests
 {
     private readonly List<string> _journal = new();
 
-    private (HeadlessHost Host, Node Mover) Setup(Action<Scene> addAreas)
+    private static (HeadlessHost Host, Node Mover) Setup(Action<Scene> addAreas)
     {
         var host = new HeadlessHost();
         host.World.Scenes.Register(0, "Test", scene =>

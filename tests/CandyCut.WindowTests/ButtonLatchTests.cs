@@ -27,14 +27,14 @@ public class ButtonLatchTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Frames_see_the_phases_a_finger_would_have(string name, string[] frames, string[] expected)
+    public void FramesSeeThePhasesAFingerWouldHave(string name, string[] frames, string[] expected)
     {
         // The case's name rides along so a failure says which one.
         Assert.Equal($"{name}: {string.Join(' ', expected)}", $"{name}: {string.Join(' ', Run(frames, out _))}");
     }
 
     [Fact]
-    public void A_click_inside_one_frame_is_seen_where_it_was_pressed()
+    public void AClickInsideOneFrameIsSeenWhereItWasPressed()
     {
         // Pressed at the first poll's place (10, 0); the pointer has moved on when the frame comes.
         Run(new[] { "dmu" }, out var began);

@@ -52,7 +52,7 @@ public class CommandLineTests
 
     [Theory]
     [MemberData(nameof(BadValues))]
-    public void A_bad_value_is_one_line_and_exit_code_2_before_anything_starts(string name, string[] args, string[] says)
+    public void ABadValueIsOneLineAndExitCode2BeforeAnythingStarts(string name, string[] args, string[] says)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "candycut-cli-" + Guid.NewGuid().ToString("N"));
 
@@ -74,7 +74,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Every_option_of_the_help_has_a_bad_value_above_and_shows_its_default()
+    public void EveryOptionOfTheHelpHasABadValueAboveAndShowsItsDefault()
     {
         var help = Run(new[] { "--help" });
         Assert.Equal(0, help.ExitCode);
@@ -98,7 +98,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_written_says_so_in_the_players_words()
+    public void ADataFolderThatCannotBeWrittenSaysSoInThePlayersWords()
     {
         var parent = Path.Combine(Path.GetTempPath(), "candycut-cli-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(parent);

@@ -21,7 +21,7 @@ public class DemoAndDataWindowTests
     private static bool IsBallPink(SKColor c) => c.Red > 170 && c.Green < 140 && c.Blue > 70 && c.Red > c.Blue;
 
     [Fact]
-    public void Dragging_the_ball_moves_it_leaves_a_trail_and_lights_the_zone()
+    public void DraggingTheBallMovesItLeavesATrailAndLightsTheZone()
     {
         using var session = ProgramSession.Start(_screen, "--scene", "demo");
         session.WaitUntilDrawn();
@@ -80,7 +80,7 @@ public class DemoAndDataWindowTests
     }
 
     [Fact]
-    public void A_second_copy_on_the_same_data_folder_is_refused_and_touches_nothing()
+    public void ASecondCopyOnTheSameDataFolderIsRefusedAndTouchesNothing()
     {
         using var session = ProgramSession.Start(_screen);
         var before = Snapshot(session.DataDir);
@@ -105,7 +105,7 @@ public class DemoAndDataWindowTests
     }
 
     [Fact]
-    public void A_broken_profile_is_moved_aside_and_the_game_starts_afresh()
+    public void ABrokenProfileIsMovedAsideAndTheGameStartsAfresh()
     {
         const string broken = "{\"Level4\": 7, \"Coins4\": 12";
         using var session = ProgramSession.StartWith(_screen, folder => File.WriteAllText(Path.Combine(folder, "profile.json"), broken));
@@ -138,7 +138,7 @@ public class DemoAndDataWindowTests
                 continue;
             }
 
-            parts.Add(Path.GetFileName(file) + ":" + Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(File.ReadAllBytes(file))));
+            parts.Add(Path.GetFileName(file) + ":" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(file))));
         }
 
         return string.Join("\n", parts);

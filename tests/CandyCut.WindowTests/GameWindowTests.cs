@@ -46,7 +46,7 @@ public class GameWindowTests
         return path;
     }
 
-    private static List<Vector2> Densify(IReadOnlyList<Vector2> points, float step)
+    private static List<Vector2> Densify(List<Vector2> points, float step)
     {
         var result = new List<Vector2> { points[0] };
         for (var i = 1; i < points.Count; i++)
@@ -62,7 +62,7 @@ public class GameWindowTests
     }
 
     [Fact]
-    public void Cutting_along_the_outline_with_the_mouse_lifts_the_shape_out()
+    public void CuttingAlongTheOutlineWithTheMouseLiftsTheShapeOut()
     {
         using var session = ProgramSession.Start(_screen, "--scene", "bench", "--biscuit", "circle");
         Assert.True(session.WaitForLog("Loading scene"), session.ReadLog());
@@ -90,7 +90,7 @@ public class GameWindowTests
     }
 
     [Fact]
-    public void A_drag_across_the_biscuit_cracks_it_and_the_lose_window_comes_up()
+    public void ADragAcrossTheBiscuitCracksItAndTheLoseWindowComesUp()
     {
         using var session = ProgramSession.Start(_screen);
         Assert.True(session.WaitForLog("Loading scene 0"), session.ReadLog());
@@ -113,7 +113,7 @@ public class GameWindowTests
     }
 
     [Fact]
-    public void Autoplay_on_a_fresh_profile_completes_level_1_and_the_stored_level_is_2()
+    public void AutoplayOnAFreshProfileCompletesLevel1AndTheStoredLevelIs2()
     {
         using var session = ProgramSession.Start(_screen, "--autoplay");
         var profile = Path.Combine(session.DataDir, "profile.json");

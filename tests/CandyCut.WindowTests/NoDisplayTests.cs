@@ -8,7 +8,7 @@ public class NoDisplayTests
     [Theory]
     [InlineData(null, "no display")]
     [InlineData(":987", "cannot open a window")]
-    public async Task It_prints_one_line_and_exits_3(string? display, string says)
+    public async Task ItPrintsOneLineAndExits3(string? display, string says)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "candycut-wt-" + Guid.NewGuid().ToString("N"));
         try

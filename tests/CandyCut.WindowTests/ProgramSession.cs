@@ -274,11 +274,41 @@ public sealed class ProgramSession : IDisposable
 
     // ---- Ending ---------------------------------------------------------------------------------
 
-    /// <summary>Closes the program as a player would, with Escape, and returns its exit code.</summary>
+    /// <summary>Closes the program as a player would, with Escape (which opens the pause window) and
+    /// Escape again (which quits from it), and returns its exit code.</summary>
     public int Close()
     {
+        var pausedBefore = CountInLog("Paused: ");
         PressKey("Escape");
+
+        // Already paused (the window lost the focus, say): the first Escape quits.
+        var watch = Stopwatch.StartNew();
+        while (!HasExited && CountInLog("Paused: ") == pausedBefore && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(50);
+        }
+
+        if (!HasExited && CountInLog("Paused: ") > pausedBefore)
+        {
+            PressKey("Escape");
+        }
+
         return WaitForExit(TimeSpan.FromSeconds(20));
+    }
+
+    /// <summary>Sends the program a signal (TERM, INT, HUP) as a desktop or a terminal would.</summary>
+    public void Signal(string name) => Tools.Check("kill", new[] { "-" + name, _process.Id.ToString(CultureInfo.InvariantCulture) });
+
+    public int CountInLog(string text)
+    {
+        var count = 0;
+        var log = ReadLog();
+        for (var at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
     }
 
     public int WaitForExit(TimeSpan timeout)

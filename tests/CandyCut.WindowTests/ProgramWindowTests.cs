@@ -18,7 +18,7 @@ public class ProgramWindowTests
     }
 
     [Fact]
-    public void Escape_closes_it_with_exit_code_0_after_logging_its_start()
+    public void EscapeClosesItWithExitCode0AfterLoggingItsStart()
     {
         using var session = ProgramSession.Start(_screen);
         Assert.Equal((540, 960), (session.Width, session.Height));
@@ -56,7 +56,7 @@ public class ProgramWindowTests
     }
 
     [Fact]
-    public void Closing_the_window_ends_it_with_exit_code_0()
+    public void ClosingTheWindowEndsItWithExitCode0()
     {
         using var session = ProgramSession.Start(_screen);
         session.RequestClose();
@@ -65,7 +65,7 @@ public class ProgramWindowTests
     }
 
     [Fact]
-    public void Resizing_very_small_and_minimising_mid_drag_keep_it_running()
+    public void ResizingVerySmallAndMinimisingMidDragKeepItRunning()
     {
         using var session = ProgramSession.Start(_screen);
         session.WaitUntilDrawn();

@@ -52,7 +52,7 @@ public class TopBarWindowTests
     private static bool IsGroundColour(SKColor c) => Math.Abs(c.Red - 0xFC) <= 6 && Math.Abs(c.Green - 0xE9) <= 6 && Math.Abs(c.Blue - 0xD8) <= 6;
 
     [Fact]
-    public void The_top_bar_shows_level_markers_and_coins_and_the_sample_window_pays_into_the_counter()
+    public void TheTopBarShowsLevelMarkersAndCoinsAndTheSampleWindowPaysIntoTheCounter()
     {
         var folder = Path.Combine(Path.GetTempPath(), "candycut-topbar-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);

@@ -34,7 +34,11 @@ internal static class WindowManagerStandIn
             *(nuint*)(ev + 40) = XInternAtom(dpy, "WM_PROTOCOLS", false);
             *(int*)(ev + 48) = 32;
             *(nuint*)(ev + 56) = XInternAtom(dpy, "WM_DELETE_WINDOW", false);
-            XSendEvent(dpy, (nuint)window, false, 0, ev);
+            if (XSendEvent(dpy, (nuint)window, false, 0, ev) == 0)
+            {
+                throw new InvalidOperationException($"Could not send the close request to window {window}.");
+            }
+
             XSync(dpy, false);
         }
         finally
@@ -79,24 +83,26 @@ internal static class WindowManagerStandIn
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string name);
 
+    // Xlib reports a failed request through its error handler, not through what these calls return,
+    // so they are declared without a result.
     [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
+    private static extern void XCloseDisplay(IntPtr display);
 
     [DllImport("libX11.so.6")]
     private static extern nuint XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
 
     [DllImport("libX11.so.6")]
-    private static extern int XChangeProperty(IntPtr display, nuint window, nuint property, nuint type, int format, int mode, nint[] data, int count);
+    private static extern void XChangeProperty(IntPtr display, nuint window, nuint property, nuint type, int format, int mode, nint[] data, int count);
 
     [DllImport("libX11.so.6")]
-    private static extern int XMapWindow(IntPtr display, nuint window);
+    private static extern void XMapWindow(IntPtr display, nuint window);
 
     [DllImport("libX11.so.6")]
-    private static extern int XUnmapWindow(IntPtr display, nuint window);
+    private static extern void XUnmapWindow(IntPtr display, nuint window);
 
     [DllImport("libX11.so.6")]
     private static extern unsafe int XSendEvent(IntPtr display, nuint window, [MarshalAs(UnmanagedType.Bool)] bool propagate, nint mask, byte* ev);
 
     [DllImport("libX11.so.6")]
-    private static extern int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+    private static extern void XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
 }

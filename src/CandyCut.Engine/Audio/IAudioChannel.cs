@@ -6,9 +6,12 @@ public interface IAudioChannel : IDisposable
 
     float Volume { get; set; }
 
+    // Loop and Stop are words of other .NET languages too; the engine is only ever called from C#.
+#pragma warning disable CA1716
     bool Loop { get; set; }
 
     void Play();
 
     void Stop();
+#pragma warning restore CA1716
 }

@@ -63,7 +63,7 @@ public abstract class Component
     /// <summary>Starts a timed routine on this component. Its first step runs now.</summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => World.Routines.Start(this, routine);
 
-    public void StopRoutine(RoutineHandle handle) => handle.Stop();
+    public static void StopRoutine(RoutineHandle handle) => handle.Stop();
 
     public void StopAllRoutines() => Node.World?.Routines.StopAll(this);
 

@@ -14,7 +14,7 @@ public sealed class GameClock
     public float MaxDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>The game never changes it; it is here so the rule is written down in one place.</summary>
-    public float TimeScale => 1f;
+    public const float TimeScale = 1f;
 
     public float Time => (float)_time;
 
@@ -34,6 +34,10 @@ public sealed class GameClock
     /// which covers the game the way another app covers it on a phone.</summary>
     public bool GameTimeStopped { get; set; }
 
+    /// <summary>The player's pause holds game time. It is apart from <see cref="GameTimeStopped"/>, which
+    /// the advert card saves and puts back, so that an advert ending never lets a pause run on.</summary>
+    public bool GameTimeHeld { get; set; }
+
     internal void Advance(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta))
@@ -42,7 +46,7 @@ public sealed class GameClock
         }
 
         RealDeltaTime = realDelta;
-        DeltaTime = GameTimeStopped ? 0f : Math.Min(realDelta, MaxDeltaTime) * TimeScale;
+        DeltaTime = GameTimeStopped || GameTimeHeld ? 0f : Math.Min(realDelta, MaxDeltaTime) * TimeScale;
         _realTime += realDelta;
         _time += DeltaTime;
         FrameCount++;

@@ -23,6 +23,7 @@ public sealed class World
     private readonly List<Node> _scratchNodes = new();
     private readonly Scene _persistent;
     private bool _componentsDirty;
+    private string? _quitReason;
 
     public World(IAudioDevice? audio = null, Log? log = null)
     {
@@ -33,6 +34,7 @@ public sealed class World
         Physics = new TriggerSystem(this);
         Ui = new UiSystem(this);
         Drawing = new DrawSystem(this);
+        Resources = new Resources(Log);
         _persistent = new Scene(-1, "Persistent") { IsLoaded = true, World = this };
     }
 
@@ -55,6 +57,9 @@ public sealed class World
     public TriggerSystem Physics { get; }
 
     public UiSystem Ui { get; }
+
+    /// <summary>The sprites this world's content can load by path.</summary>
+    public Resources Resources { get; }
 
     internal DrawSystem Drawing { get; }
 
@@ -84,6 +89,9 @@ public sealed class World
 
     /// <summary>Set by a host while its window is minimised: the world then does not step at all.</summary>
     public bool Paused { get; set; }
+
+    /// <summary>Why the game asked its host to close, or null while it runs on.</summary>
+    public string? QuitReason => Volatile.Read(ref _quitReason);
 
     internal IReadOnlyList<Component> AllComponents => _components;
 
@@ -115,6 +123,10 @@ public sealed class World
         Audio.Update();
         EndOfFrame();
     }
+
+    /// <summary>Asks the host to close the game after this frame, as cleanly as the player's own quit.
+    /// Safe from any thread (a signal handler asks too); the first reason given is kept.</summary>
+    public void RequestQuit(string reason) => Interlocked.CompareExchange(ref _quitReason, reason, null);
 
     /// <summary>Draws the current state of every loaded scene.</summary>
     public void Render(IRenderer renderer) => Drawing.Render(renderer);
@@ -254,6 +266,15 @@ public sealed class World
 
         root.Scene?.RemoveRoot(root);
         _persistent.AddRoot(root);
+    }
+
+    /// <summary>Adds a detached node tree that lives for the whole run, whichever scenes come and go, and
+    /// brings it alive; it needs no scene to be loaded yet.</summary>
+    public Node SpawnPersistent(Node root)
+    {
+        _persistent.Add(root);
+        BringAliveAsRoot(root);
+        return root;
     }
 
     public bool IsPersistent(Node node)

@@ -17,6 +17,7 @@ public sealed class HeadlessHost
     private bool _secondDown;
     private Vector2 _secondPosition;
     private bool _cancel;
+    private bool _focusLost;
 
     public HeadlessHost(int width = 540, int height = 960, IAudioDevice? audio = null, int? seed = 12345)
     {
@@ -78,7 +79,9 @@ public sealed class HeadlessHost
 
         _frame.Pointer = _position;
         _frame.CancelTouches = _cancel;
+        _frame.FocusLost = _focusLost;
         _cancel = false;
+        _focusLost = false;
         foreach (var key in _keys)
         {
             _frame.AddKey(key);
@@ -143,6 +146,16 @@ public sealed class HeadlessHost
     public void ReleaseSecond() => _secondDown = false;
 
     public void PressKey(int key) => _keys.Add(key);
+
+    /// <summary>The player turns to another window: the next frame sees the focus lost and any touch cancelled.</summary>
+    public void LoseFocus()
+    {
+        _focusLost = true;
+        if (_down)
+        {
+            Cancel();
+        }
+    }
 
     /// <summary>A whole drag: down at the first point, one frame per further point, then up.</summary>
     public void Drag(IReadOnlyList<Vector2> screenPoints, bool release = true)

@@ -35,6 +35,9 @@ public sealed class Input
 
     public ReadOnlySpan<Touch> Touches => new(_touches, 0, _count);
 
+    /// <summary>The window lost the focus on this frame.</summary>
+    public bool FocusLost { get; private set; }
+
     public bool WasKeyPressed(int key)
     {
         for (var i = 0; i < _keyCount; i++)
@@ -94,6 +97,7 @@ public sealed class Input
         _count = n;
 
         _keyCount = 0;
+        FocusLost = frame?.FocusLost == true;
         if (frame != null)
         {
             PointerPosition = frame.Pointer;

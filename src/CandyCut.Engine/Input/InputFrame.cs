@@ -16,10 +16,16 @@ public sealed class InputFrame
 
     public int ContactCount { get; private set; }
 
+    // The mouse pointer's position, not a pointer type.
+#pragma warning disable CA1720
     public Vector2 Pointer { get; set; }
+#pragma warning restore CA1720
 
     /// <summary>Set when the window lost the touches (focus lost, minimised): every touch ends as cancelled.</summary>
     public bool CancelTouches { get; set; }
+
+    /// <summary>Set on the frame the window lost the keyboard's focus (the player turned to another window).</summary>
+    public bool FocusLost { get; set; }
 
     public int KeyCount { get; private set; }
 
@@ -28,6 +34,7 @@ public sealed class InputFrame
         ContactCount = 0;
         KeyCount = 0;
         CancelTouches = false;
+        FocusLost = false;
     }
 
     /// <summary>Forgets the contacts (and the cancel flag) but keeps the keys pressed.</summary>

@@ -89,6 +89,6 @@ public abstract class Collider : Component
 
     protected override void OnDisabled()
     {
-        Node.World?.Physics.DropContacts(this);
+        TriggerSystem.DropContacts(this);
     }
 }

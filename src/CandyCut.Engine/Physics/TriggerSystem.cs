@@ -84,7 +84,7 @@ public sealed class TriggerSystem
         }
     }
 
-    internal void DropContacts(Collider c)
+    internal static void DropContacts(Collider c)
     {
         foreach (var other in c.Contacts)
         {

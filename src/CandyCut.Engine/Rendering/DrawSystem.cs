@@ -173,7 +173,7 @@ internal sealed class DrawSystem
         }
     }
 
-    private void DrawUiTree(RenderContext ctx, Node node, float alpha)
+    private static void DrawUiTree(RenderContext ctx, Node node, float alpha)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
         {

@@ -1,41 +1,47 @@
 namespace CandyCut.Engine;
 
 /// <summary>
-/// Sprites that can be loaded by a resource path ("Cookie/cookie3"). The game's content registers how
-/// each path is made; a sprite is made once, on first load, and kept.
+/// Sprites that can be loaded by a resource path ("Cookie/cookie3"), one table per world. The game's
+/// content registers how each path is made; a sprite is made once, on first load, and kept.
 /// </summary>
-public static class Resources
+public sealed class Resources
 {
-    private static readonly Dictionary<string, Func<Sprite>> Makers = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite> Loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Sprite>> _makers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _loaded = new(StringComparer.Ordinal);
+    private readonly Log _log;
 
-    public static void Register(string path, Func<Sprite> make)
+    public Resources(Log log)
     {
-        lock (Makers)
+        _log = log;
+    }
+
+    public void Register(string path, Func<Sprite> make)
+    {
+        lock (_makers)
         {
-            Makers[path] = make;
-            Loaded.Remove(path);
+            _makers[path] = make;
+            _loaded.Remove(path);
         }
     }
 
     /// <summary>The sprite at a path, or null (with an error line) when nothing is registered there.</summary>
-    public static Sprite? LoadSprite(string path)
+    public Sprite? LoadSprite(string path)
     {
-        lock (Makers)
+        lock (_makers)
         {
-            if (Loaded.TryGetValue(path, out var sprite))
+            if (_loaded.TryGetValue(path, out var sprite))
             {
                 return sprite;
             }
 
-            if (!Makers.TryGetValue(path, out var make))
+            if (!_makers.TryGetValue(path, out var make))
             {
-                Log.Main.Error($"No sprite resource at '{path}'.");
+                _log.Error($"No sprite resource at '{path}'.");
                 return null;
             }
 
             sprite = make();
-            Loaded[path] = sprite;
+            _loaded[path] = sprite;
             return sprite;
         }
     }

@@ -7,10 +7,7 @@ public sealed class SceneRegistry
 
     public void Register(int buildIndex, string name, Action<Scene> build)
     {
-        if (buildIndex < 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(buildIndex));
-        }
+        ArgumentOutOfRangeException.ThrowIfNegative(buildIndex);
 
         _scenes[buildIndex] = (name, build);
     }

@@ -15,7 +15,10 @@ public sealed class AdSystem : Component, IAdvertShowListener
 
     private readonly string _interstitialAndroid;
     private readonly string _rewardedAndroid;
+    // Spelled as the other placements' fields were, after the placement name "Banner_Android".
+#pragma warning disable IDE1006
     private readonly string _BannerAndroid;
+#pragma warning restore IDE1006
 
     public AdSystem()
     {
@@ -49,10 +52,13 @@ public sealed class AdSystem : Component, IAdvertShowListener
         StartRoutine(ShowBannerWhenReady());
     }
 
+    // Asked of the scene's advert system, so a scene without one hides nothing.
+#pragma warning disable CA1822
     public void HideBanner()
     {
         Adverts.Service.HideBanner(false);
     }
+#pragma warning restore CA1822
 
     /// <summary>Asks every half second of game time until the banner is ready, then shows it at the bottom centre.</summary>
     public IEnumerator<Wait> ShowBannerWhenReady()

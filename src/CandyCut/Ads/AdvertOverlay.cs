@@ -69,6 +69,12 @@ public sealed class AdvertOverlay : Component
 
     protected override void OnUpdate()
     {
+        // A pause holds the advert too, as a phone's video stops while the app is away.
+        if (World.Clock.GameTimeHeld)
+        {
+            return;
+        }
+
         var service = Adverts.Service as SimulatedAdvertService;
         if (service != null)
         {

@@ -3,6 +3,7 @@ using CandyCut.Content.Demo;
 using CandyCut.Content.Game;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Shop;
+using CandyCut.Content.Windows;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;
@@ -30,6 +31,9 @@ public static class GameScenes
         world.Scenes.Register(Shop, ShopScene.Name, ShopScene.Build);
         world.Scenes.Register(Demo, DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, bench));
+
+        // The pause belongs to every scene, so it lives beside them for the whole run.
+        PauseWindow.Ensure(world);
     }
 
     /// <summary>The cutting bench's set-up: the named shape (apple when none or an unknown one is named) at Normal.</summary>

@@ -5,7 +5,7 @@ namespace CandyCut.Cutting;
 /// <summary>A trigger area on the outline. It counts once, when the needle tip leaves it.</summary>
 public sealed class CheckPoint : Component
 {
-    public bool isPassed;
+    public bool isPassed { get; set; }
 
     public event Action<CheckPoint>? Enter;
 

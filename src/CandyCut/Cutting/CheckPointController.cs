@@ -5,8 +5,10 @@ namespace CandyCut.Cutting;
 /// <summary>Counts the passes of a biscuit's checkpoints; when their number is reached the cut is complete.</summary>
 public sealed class CheckPointController : Component
 {
-    public CheckPoint[] points = Array.Empty<CheckPoint>();
-    public bool isAllPassed;
+    public CheckPoint[] points { get; set; } = Array.Empty<CheckPoint>();
+
+    public bool isAllPassed { get; set; }
+
     private int _numberOfPoints;
     private int _numberOfPassed;
     private CheckPoint[] _subscribed = Array.Empty<CheckPoint>();

@@ -34,7 +34,9 @@ public abstract class ShopItem : Component
     public abstract void SetPurchased();
 
     /// <summary>Makes this cell the selected one of its kind and stores the choice.</summary>
+#pragma warning disable CA1716 // a keyword of other .NET languages; the game is C# only
     public abstract void Select();
+#pragma warning restore CA1716
 
     protected abstract void GetStatus();
 

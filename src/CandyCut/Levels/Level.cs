@@ -6,7 +6,7 @@ namespace CandyCut.Levels;
 /// biscuit index and difficulty. Never changes after it is built; equal when all of that is equal.</summary>
 public sealed class Level : IEquatable<Level>
 {
-    public readonly IReadOnlyList<int> Biscuits;
+    public IReadOnlyList<int> Biscuits { get; }
 
     public Level(int number, float time, IReadOnlyList<int> biscuits, IReadOnlyList<BiscuitDifficulty> difficulty)
     {

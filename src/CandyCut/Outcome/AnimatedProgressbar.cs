@@ -10,9 +10,12 @@ public sealed class AnimatedProgressbar : Component
 {
     internal RawImage? m_barUI;
     internal float m_speed = 0.004f;
+    // The time bar's classes name their fields with m_, as the rest of the time bar code knows them.
+#pragma warning disable IDE1006
     private float m_fillAmount;
     private float m_initUvRectWidth;
     private bool m_isInit;
+#pragma warning restore IDE1006
 
     public float FillAmount
     {

@@ -11,8 +11,11 @@ public sealed class Progressbar : Component
 {
     internal AnimatedProgressbar? m_progressbarUI;
     private readonly float _updateTime = 0.1f;
+    // The time bar's classes name their fields with m_, as the rest of the time bar code knows them.
+#pragma warning disable IDE1006
     private float m_speed;
     private float m_fillAmount;
+#pragma warning restore IDE1006
     private bool _isStop;
     private MoveToPlay? _moveToPlay;
 

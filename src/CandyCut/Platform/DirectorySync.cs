@@ -25,13 +25,19 @@ internal static class DirectorySync
             return;
         }
 
-        try
+        // A folder that was opened but cannot be synced means the rename may not survive a crash: the
+        // caller hears it as a failed write, the same as a failed write of the file itself.
+        var synced = fsync(descriptor) == 0;
+        var syncError = synced ? 0 : Marshal.GetLastPInvokeError();
+        var closed = close(descriptor) == 0;
+        if (!synced)
         {
-            fsync(descriptor);
+            throw new IOException($"Could not flush the folder '{folder}' to the disk (error {syncError}).");
         }
-        finally
+
+        if (!closed)
         {
-            close(descriptor);
+            throw new IOException($"Could not close the folder '{folder}' after flushing it (error {Marshal.GetLastPInvokeError()}).");
         }
     }
 

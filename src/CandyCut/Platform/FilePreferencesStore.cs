@@ -176,7 +176,17 @@ public sealed class FilePreferencesStore : IPreferencesStore
                 continue;
             }
 
-            DirectorySync.Flush(_folder);
+            try
+            {
+                DirectorySync.Flush(_folder);
+            }
+            catch (IOException e)
+            {
+                // The broken file is kept either way; should the move be lost in a crash, the next start
+                // finds it under the profile's name and moves it aside again.
+                Log.Main.Error(e.Message);
+            }
+
             return target;
         }
     }

@@ -6,7 +6,9 @@ namespace CandyCut.Platform;
 /// Work handed to the game's main thread: anything may post, from any thread, and the game runs what
 /// was posted when it drains the queue in its frame.
 /// </summary>
+#pragma warning disable CA1711 // a queue of work to run, not a collection type
 public sealed class MainThreadQueue
+#pragma warning restore CA1711
 {
     private readonly ConcurrentQueue<Action> _pending = new();
 

@@ -5,5 +5,5 @@ namespace CandyCut.PlayerData;
 /// past the end is a content error.</summary>
 public sealed class BiscuitsList
 {
-    public BiscuitsListLine[] List = [];
+    public BiscuitsListLine[] List { get; set; } = [];
 }

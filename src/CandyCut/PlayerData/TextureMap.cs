@@ -10,5 +10,8 @@ public sealed class TextureMap
     internal string _path = "";
     internal string[] _textures = [];
 
+    /// <summary>The resources of the world whose content holds this table.</summary>
+    public required Resources Resources { get; init; }
+
     public Sprite? GetSprite(int number) => Resources.LoadSprite("Cookie/cookie3");
 }

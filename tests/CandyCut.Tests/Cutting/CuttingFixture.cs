@@ -32,7 +32,7 @@ internal sealed class CuttingFixture
 
     public Progressbar Bar => World.FindAll<Progressbar>(includeInactive: true)[0];
 
-    public Vector2 Centre => new(0f, CuttingSizes.BiscuitY);
+    public Vector2 Centre { get; } = new(0f, CuttingSizes.BiscuitY);
 
     public static BiscuitShape RoundShape(int checkpoints = 24)
     {

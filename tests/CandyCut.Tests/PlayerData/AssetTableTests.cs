@@ -67,8 +67,9 @@ public class AssetTableTests
     public void TextureMapAlwaysAnswersTheSameCookie()
     {
         var sprite = new Sprite(new Texture("cookie3", 4, 4));
-        Resources.Register("Cookie/cookie3", () => sprite);
-        var map = new TextureMap { _fallBackValue = "x", _path = "Elsewhere", _textures = ["a", "b"] };
+        var world = new World();
+        world.Resources.Register("Cookie/cookie3", () => sprite);
+        var map = new TextureMap { _fallBackValue = "x", _path = "Elsewhere", _textures = ["a", "b"], Resources = world.Resources };
 
         Assert.Same(sprite, map.GetSprite(0));
         Assert.Same(sprite, map.GetSprite(-3));

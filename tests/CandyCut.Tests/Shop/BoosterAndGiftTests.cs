@@ -12,9 +12,9 @@ public class BoosterAndGiftTests
     private static void AssertCard(ShopScreen shop, Booster card, int level, int price, ButtonState state)
     {
         Assert.Equal(state, card.State);
-        Assert.Equal("Level " + level, shop.Text(card, "Level"));
-        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), shop.Text(card, "Price"));
-        Assert.Equal(state == ButtonState.Interactable ? "Press to buy" : "Not enough money", shop.Text(card, "Notification Text"));
+        Assert.Equal("Level " + level, ShopScreen.Text(card, "Level"));
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), ShopScreen.Text(card, "Price"));
+        Assert.Equal(state == ButtonState.Interactable ? "Press to buy" : "Not enough money", ShopScreen.Text(card, "Notification Text"));
         Assert.Equal(state == ButtonState.Interactable, card.Node.Get<Engine.Button>()!.Interactable);
     }
 
@@ -27,13 +27,13 @@ public class BoosterAndGiftTests
         var money = shop.Booster(BoosterType.Money);
         AssertCard(shop, time, 1, 500, ButtonState.Interactable);
         AssertCard(shop, money, 1, 500, ButtonState.Interactable);
-        Assert.Equal("Next: +1 s every level", shop.Text(time, "Perk"));
-        Assert.Equal("Next: 500\u2013799 a win", shop.Text(money, "Perk"));
+        Assert.Equal("Next: +1 s every level", ShopScreen.Text(time, "Perk"));
+        Assert.Equal("Next: 500\u2013799 a win", ShopScreen.Text(money, "Perk"));
 
         Assert.True(shop.Tap(time));
         AssertCard(shop, time, 2, 1250, ButtonState.Blocked);
         AssertCard(shop, money, 1, 500, ButtonState.Blocked);
-        Assert.Equal("Next: +2 s every level", shop.Text(time, "Perk"));
+        Assert.Equal("Next: +2 s every level", ShopScreen.Text(time, "Perk"));
         Assert.Equal(0, store.GetInt("Coins4"));
         Assert.Equal(2, store.GetInt("_boosterValueTime4"));
         Assert.Equal(1, store.GetInt("_boosterValueMoney4"));
@@ -63,7 +63,7 @@ public class BoosterAndGiftTests
         var shop = ShopScreen.Open(store);
         var scene = shop.Scene;
         var time = shop.Booster(BoosterType.Time);
-        Assert.Equal("+260", shop.Text(shop.GiftButton, "Amount"));
+        Assert.Equal("+260", ShopScreen.Text(shop.GiftButton, "Amount"));
         Assert.Equal(ButtonState.Blocked, time.State);
         shop.Play.Host.Advance(1f);
 
@@ -80,7 +80,7 @@ public class BoosterAndGiftTests
         Assert.Equal(560, store.GetInt("Coins4"));
         Assert.Equal("560", shop.CoinText);
         Assert.Equal(ButtonState.Interactable, time.State);
-        Assert.Equal("Press to buy", shop.Text(time, "Notification Text"));
+        Assert.Equal("Press to buy", ShopScreen.Text(time, "Notification Text"));
         Assert.Same(scene, shop.Scene);
     }
 
@@ -88,7 +88,7 @@ public class BoosterAndGiftTests
     public void TheGiftFollowsTheMoneyLevelTheShopOpenedWith()
     {
         var shop = ShopScreen.Open(GameRun.Store(("Coins4", 2000), ("_boosterValueMoney4", 3)));
-        Assert.Equal("+800", shop.Text(shop.GiftButton, "Amount"));
+        Assert.Equal("+800", ShopScreen.Text(shop.GiftButton, "Amount"));
         shop.Play.Host.Advance(1f);
         Assert.True(shop.Tap(shop.GiftButton));
         shop.Play.WatchTheAdvertToTheEnd();

@@ -22,7 +22,7 @@ public class ShopSceneTests
 
         var cookies = shop.Opener(SkinType.CookieSkin)!;
         Assert.Equal(700, cookies.CurrentPrice);
-        Assert.Equal("700", shop.Text(cookies, "Price"));
+        Assert.Equal("700", ShopScreen.Text(cookies, "Price"));
         Assert.Equal(ButtonState.Blocked, cookies.State);
 
         // The needles' section is built hidden; its cells work out their looks when the tab shows it.
@@ -61,7 +61,7 @@ public class ShopSceneTests
 
         // The next unlock is priced at purchase number 2, out of reach now; the needles did not change.
         Assert.Equal(1200, opener.CurrentPrice);
-        Assert.Equal("1200", shop.Text(opener, "Price"));
+        Assert.Equal("1200", ShopScreen.Text(opener, "Price"));
         Assert.Equal(ButtonState.Blocked, opener.State);
         Assert.Equal(KnifeSkin.Needle, AppData.SelectedKnife);
         Assert.Equal(1, store.GetInt("_itemBuyValueKnifeSkin4"));

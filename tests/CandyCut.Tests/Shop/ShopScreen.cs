@@ -67,7 +67,7 @@ internal sealed class ShopScreen
 
     public Booster Booster(BoosterType type) => World.FindAll<Booster>().Single(b => b.BoosterType == type);
 
-    public string Text(Component owner, string label) => owner.Node.Find(label)!.Get<TextLabel>()!.Text;
+    public static string Text(Component owner, string label) => owner.Node.Find(label)!.Get<TextLabel>()!.Text;
 
     public bool Tap(Button button) => Play.Tap(button);
 

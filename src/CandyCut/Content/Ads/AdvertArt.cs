@@ -10,6 +10,9 @@ namespace CandyCut.Content.Ads;
 /// </summary>
 public static class AdvertArt
 {
+    // Where the lollipop's shading turns, from its lit heart to the rim.
+    private static readonly float[] ShadeStops = { 0f, 0.55f, 1f };
+
     public const int PosterWidth = 720;
     public const int PosterHeight = 1280;
 
@@ -159,7 +162,7 @@ public static class AdvertArt
         // Roundness: darker towards the rim, light from the top left.
         using (var shade = new SKPaint { IsAntialias = true })
         {
-            shade.Shader = SKShader.CreateRadialGradient(new SKPoint(cx - r * 0.3f, cy - r * 0.35f), r * 1.5f, new[] { new SKColor(255, 255, 255, 40), new SKColor(255, 255, 255, 0), new SKColor(150, 20, 60, 90) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
+            shade.Shader = SKShader.CreateRadialGradient(new SKPoint(cx - r * 0.3f, cy - r * 0.35f), r * 1.5f, new[] { new SKColor(255, 255, 255, 40), new SKColor(255, 255, 255, 0), new SKColor(150, 20, 60, 90) }, ShadeStops, SKShaderTileMode.Clamp);
             c.DrawCircle(cx, cy, r, shade);
         }
 

@@ -9,6 +9,9 @@ namespace CandyCut.Content.Candy;
 /// all in the same square frame centred on the biscuit.</summary>
 internal static class CandyDrawing
 {
+    // Where the gloss fades, from its brightest point outwards.
+    private static readonly float[] GlossStops = { 0f, 0.55f, 1f };
+
     private static float Centre => CandyArt.FramePixels / 2f;
 
     private static float Radius => CandyArt.DiscRadius * CandyArt.PixelsPerUnit;
@@ -135,7 +138,7 @@ internal static class CandyDrawing
             new SKPoint(-0.25f, -0.3f),
             1.25f,
             new[] { new SKColor(255, 255, 255, 125), new SKColor(255, 255, 255, 60), new SKColor(255, 255, 255, 0) },
-            new[] { 0f, 0.55f, 1f },
+            GlossStops,
             SKShaderTileMode.Clamp,
             spot);
         c.DrawOval(area, sheen);

@@ -11,6 +11,9 @@ namespace CandyCut.Content.Candy;
 /// </summary>
 internal sealed class CandyLook
 {
+    // Where the body's colours turn, from the lit upper left to the rim.
+    private static readonly float[] BodyStops = { 0f, 0.42f, 0.7f, 1f };
+
     // Built once, in the order of the enum; what each skin looks like is said by name in Make.
     private static readonly CandyLook[] Looks = Enum.GetValues<CookieSkin>().Select(Make).ToArray();
 
@@ -74,7 +77,7 @@ internal sealed class CandyLook
             new SKPoint(centre - r * 0.28f, centre - r * 0.32f),
             r * 1.45f,
             new[] { Light, Main, Main, Deep.WithAlpha((byte)(255 * alphaAtRim)) },
-            new[] { 0f, 0.42f, 0.7f, 1f },
+            BodyStops,
             SKShaderTileMode.Clamp);
         c.DrawCircle(centre, centre, r + 4f, body);
         _pattern(c, this);

@@ -7,6 +7,9 @@ namespace CandyCut.Content.Demo;
 /// <summary>The pictures of the demo scene, drawn once and shared.</summary>
 internal static class DemoArt
 {
+    // Dash and gap of the zone's dotted edge.
+    private static readonly float[] EdgeDash = { 18f, 12f };
+
     private static readonly Lazy<Sprite> CandyLazy = new(() => new Sprite(SkiaArt.Render("demo-candy", 400, 400, DrawCandy)));
     private static readonly Lazy<Sprite> BallLazy = new(() => new Sprite(SkiaArt.Render("demo-ball", 96, 96, DrawBall)));
     private static readonly Lazy<Sprite> ZoneLazy = new(() => new Sprite(SkiaArt.Render("demo-zone", 300, 120, DrawZone)));
@@ -47,7 +50,7 @@ internal static class DemoArt
         using var fill = SkiaArt.Fill(SKColors.White);
         c.DrawRoundRect(new SKRect(6, 6, 294, 114), 40, 40, fill);
         using var edge = SkiaArt.Stroke(new SKColor(255, 255, 255, 255), 6f);
-        edge.PathEffect = SKPathEffect.CreateDash(new[] { 18f, 12f }, 0f);
+        edge.PathEffect = SKPathEffect.CreateDash(EdgeDash, 0f);
         c.DrawRoundRect(new SKRect(14, 14, 286, 106), 34, 34, edge);
     }
 

@@ -7,6 +7,9 @@ namespace CandyCut.Content.Effects;
 /// <summary>The small pictures around the cut: the crack, shards, the win sparkle, confetti.</summary>
 internal static class EffectDrawing
 {
+    // Where the sparkle's glow turns, from its white heart outwards.
+    private static readonly float[] SparkleStops = { 0f, 0.35f, 1f };
+
     public static void Crack(SKCanvas c, int size)
     {
         // Sugar glass breaks like glass: straight jagged rays from the point of impact, short side
@@ -141,7 +144,7 @@ internal static class EffectDrawing
         using var big = Star4(m, m, size * 0.45f, size * 0.08f, 0f);
         using var bigPaint = new SKPaint { IsAntialias = true };
         bigPaint.Shader = SKShader.CreateRadialGradient(new SKPoint(m, m), size * 0.45f,
-            new[] { SKColors.White, new SKColor(255, 250, 220), new SKColor(255, 236, 170, 220) }, new[] { 0f, 0.35f, 1f }, SKShaderTileMode.Clamp);
+            new[] { SKColors.White, new SKColor(255, 250, 220), new SKColor(255, 236, 170, 220) }, SparkleStops, SKShaderTileMode.Clamp);
         c.DrawPath(big, bigPaint);
         using var core = SkiaArt.Fill(SKColors.White);
         c.DrawCircle(m, m, size * 0.07f, core);

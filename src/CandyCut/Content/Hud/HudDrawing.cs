@@ -7,6 +7,9 @@ namespace CandyCut.Content.Hud;
 /// the time bar and the move-to-play hint.</summary>
 internal static class HudDrawing
 {
+    // Where the time bar's shading turns, from the lit top to the shaded bottom.
+    private static readonly float[] BarShadeStops = { 0f, 0.45f, 0.6f, 1f };
+
     public static void Badge(SKCanvas c, SKColor main, SKColor light)
     {
         using var shadow = SkiaArt.Shadow(new SKColor(60, 20, 0, 90), 7f);
@@ -83,7 +86,7 @@ internal static class HudDrawing
         using var shade = new SKPaint { IsAntialias = true };
         shade.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, height),
             new[] { new SKColor(255, 255, 255, 150), new SKColor(255, 255, 255, 0), new SKColor(120, 20, 50, 0), new SKColor(120, 20, 50, 90) },
-            new[] { 0f, 0.45f, 0.6f, 1f }, SKShaderTileMode.Clamp);
+            BarShadeStops, SKShaderTileMode.Clamp);
         c.DrawRect(0, 0, width, height, shade);
         using var gloss = SkiaArt.Fill(new SKColor(255, 255, 255, 110));
         c.DrawRect(0, height * 0.14f, width, height * 0.12f, gloss);

@@ -9,6 +9,9 @@ namespace CandyCut.Content.Needles;
 /// </summary>
 internal static class NeedleDrawing
 {
+    // Where a part's light turns: lit edge, middle, dark edge.
+    private static readonly float[] GradientStops = { 0f, 0.45f, 1f };
+
     private static readonly SKColor Outline = Palette.Sk(0x3A2218, 200);
 
     public static void SewingNeedle(SKCanvas c)
@@ -402,7 +405,7 @@ internal static class NeedleDrawing
 
     /// <summary>Light on the side towards negative y, falling off across the part.</summary>
     private static SKShader Gradient(float top, float bottom, SKColor light, SKColor mid, SKColor dark) =>
-        SKShader.CreateLinearGradient(new SKPoint(0f, top), new SKPoint(0f, bottom), new[] { light, mid, dark }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
+        SKShader.CreateLinearGradient(new SKPoint(0f, top), new SKPoint(0f, bottom), new[] { light, mid, dark }, GradientStops, SKShaderTileMode.Clamp);
 
     private static void Fill(SKCanvas c, SKPath path, SKShader shader)
     {

@@ -222,7 +222,7 @@ public static class ShopScene
         return section;
     }
 
-    private static ShopItem Cell(Node section, CookieSkin skin, float x, float y)
+    private static CookieItem Cell(Node section, CookieSkin skin, float x, float y)
     {
         var node = CellNode(section, "Cookie " + skin, x, y, out var face, out var icon, CandyArt.Disc(skin), 196f);
         return node.Add(new CookieItem
@@ -237,7 +237,7 @@ public static class ShopScene
         });
     }
 
-    private static ShopItem Cell(Node section, KnifeSkin skin, float x, float y)
+    private static KnifeItem Cell(Node section, KnifeSkin skin, float x, float y)
     {
         var sprite = NeedleArt.Get(skin).Sprite;
         var node = CellNode(section, "Needle " + skin, x, y, out var face, out var icon, sprite, 210f);

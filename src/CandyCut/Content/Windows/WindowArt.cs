@@ -11,6 +11,9 @@ namespace CandyCut.Content.Windows;
 /// </summary>
 public static class WindowArt
 {
+    // Dash and gap of the ribbon's stitching.
+    private static readonly float[] StitchDash = { 10f, 8f };
+
     private static readonly Lazy<Sprite> ClockLazy = new(() => new Sprite(SkiaArt.Render("ui-clock", 256, 256, DrawClock)));
     private static readonly Lazy<Sprite> BrokenLazy = new(() => new Sprite(SkiaArt.Render("ui-broken", 256, 256, DrawBroken)));
     private static readonly Lazy<Sprite> RingLazy = new(() => new Sprite(SkiaArt.Render("ui-ring", 256, 256, DrawRing)));
@@ -173,7 +176,7 @@ public static class WindowArt
         band.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 12), new SKPoint(0, 112), new[] { Palette.Sk(0xFF8FB4), Palette.Sk(0xE8477E) }, SKShaderTileMode.Clamp);
         c.DrawRoundRect(new SKRect(28, 12, 212, 112), 16, 16, band);
         using var stitch = SkiaArt.Stroke(new SKColor(255, 255, 255, 110), 3f);
-        stitch.PathEffect = SKPathEffect.CreateDash(new[] { 10f, 8f }, 0f);
+        stitch.PathEffect = SKPathEffect.CreateDash(StitchDash, 0f);
         c.DrawLine(40, 24, 200, 24, stitch);
         c.DrawLine(40, 100, 200, 100, stitch);
     }

@@ -46,7 +46,7 @@ public class ShopWindowTests
     private static bool IsGreen(SKColor c) => c.Green > c.Red + 60 && c.Green > c.Blue + 20;
 
     [Fact]
-    public void Skins_unlocked_in_the_shop_with_the_mouse_are_worn_by_the_game_and_after_a_restart()
+    public void SkinsUnlockedInTheShopWithTheMouseAreWornByTheGameAndAfterARestart()
     {
         var folder = Path.Combine(Path.GetTempPath(), "candycut-shop-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);
@@ -99,7 +99,7 @@ public class ShopWindowTests
     }
 
     [Fact]
-    public void The_self_playing_game_with_shopping_buys_in_the_shop_and_completes_level_1()
+    public void TheSelfPlayingGameWithShoppingBuysInTheShopAndCompletesLevel1()
     {
         using var session = ProgramSession.StartWith(_screen, dir => File.WriteAllText(Path.Combine(dir, "profile.json"), "{ \"Coins4\": 1600 }"), "--autoplay-shop");
         var profile = Path.Combine(session.DataDir, "profile.json");

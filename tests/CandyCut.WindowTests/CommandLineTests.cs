@@ -32,6 +32,7 @@ public class CommandLineTests
         { "biscuit unknown", ["--biscuit", "banana"], ["--biscuit", "'banana'", "apple", "umbrella"] },
         { "autoplay unknown", ["--autoplay=sometimes"], ["--autoplay", "'sometimes'", "win, crack or timeout"] },
         { "autoplay's value apart", ["--autoplay", "crack"], ["'crack'", "not an option"] },
+        { "autoplay shop with a value", ["--autoplay-shop=yes"], ["--autoplay-shop", "'yes'", "no value"] },
         { "frames zero", ["--frames", "0"], ["--frames", "'0'", "whole number"] },
         { "frames negative", ["--frames", "-5"], ["--frames", "'-5'", "whole number"] },
         { "frames fraction", ["--frames=2.5"], ["--frames", "'2.5'", "whole number"] },

@@ -1,9 +1,11 @@
 using System.Runtime.InteropServices;
 using CandyCut.Autoplay;
 using CandyCut.Content;
+using CandyCut.Content.Icons;
 using CandyCut.Desktop;
 using CandyCut.Economy;
 using CandyCut.Engine;
+using CandyCut.Notifications;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
 
@@ -39,6 +41,12 @@ internal static class Program
         {
             Console.Out.Write(ProgramOptions.Usage);
             return 0;
+        }
+
+        // The reminder timer's run: no window, so no screen is needed.
+        if (options.DeliverReminders)
+        {
+            return DeliverReminders(options);
         }
 
         // Before anything else: with no screen the answer is one line, not a log and a crash.
@@ -151,6 +159,10 @@ internal static class Program
         ShopItem.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService(adverts));
 
+        Links.BeginRun(new SystemAddressOpener());
+        using var reminders = Reminders(dataDir, inBackground: true);
+        LocalNotifications.BeginRun(reminders, TimeProvider.System);
+
         using var renderer = new RaylibRenderer(log);
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);
@@ -160,7 +172,7 @@ internal static class Program
             world.RequestQuit(early);
         }
 
-        GameScenes.Register(world, options.Biscuit);
+        GameScenes.Register(world, options.Biscuit, options.RateUrl);
         var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
         world.LoadScene(start);
         log.Info($"Loading scene {start} ({world.Scenes.NameOf(start)})");
@@ -180,5 +192,58 @@ internal static class Program
             _ => "Closing: window closed",
         });
         return 0;
+    }
+
+    /// <summary>Shows the daily reminder if its time has come and sets the timer for the next; never opens a window.</summary>
+    private static int DeliverReminders(ProgramOptions options)
+    {
+        string dataDir;
+        FileSink file;
+        try
+        {
+            dataDir = DataFolder.Ensure(options.DataDir ?? DataFolder.Resolve());
+            file = new FileSink(Path.Combine(dataDir, "candycut.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"candycut: {DataFolder.CannotUse(options.DataDir ?? DataFolder.Resolve(), e)}");
+            return ExitFailure;
+        }
+
+        using (file)
+        {
+            var log = Log.Main;
+            log.AddSink(file);
+            log.AddSink(new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
+            using var reminders = Reminders(dataDir, inBackground: false);
+            reminders.DeliverDue();
+            return 0;
+        }
+    }
+
+    /// <summary>The desktop's reminders for the profile in <paramref name="dataDir"/>.</summary>
+    private static DesktopNotificationScheduler Reminders(string dataDir, bool inBackground)
+    {
+        var command = new List<string>();
+        var host = Environment.ProcessPath ?? "dotnet";
+        command.Add(host);
+        if (string.Equals(Path.GetFileNameWithoutExtension(host), "dotnet", StringComparison.Ordinal))
+        {
+            // Started as "dotnet candycut.dll": the timer must start it the same way.
+            command.Add(typeof(Program).Assembly.Location);
+        }
+
+        command.Add("--deliver-reminders");
+        command.Add("--data-dir");
+        command.Add(dataDir);
+        var timer = new SystemdReminderTimer(SystemdReminderTimer.UserUnitFolder(), command, dataDir);
+        var dataHome = ThemedIcon.UserDataHome();
+        return new DesktopNotificationScheduler(
+            dataDir,
+            TimeProvider.System,
+            new DBusNotificationBus(),
+            timer,
+            () => ThemedIcon.Install(dataHome, NotificationSystem.SmallIcon, ReminderIcon.Sizes, ReminderIcon.Png),
+            inBackground);
     }
 }

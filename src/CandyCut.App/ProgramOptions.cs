@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using CandyCut.Content;
+using CandyCut.Content.Game;
 using CandyCut.Cutting;
 using CandyCut.Platform;
 
@@ -48,6 +49,12 @@ internal sealed class ProgramOptions
         CommandOption.Value(
             "--frames", "N", "a whole number above 0", v => ParseFrames(v) > 0, "no limit",
             "quit after drawing N frames (for tests and measurements)", (o, v) => o.Frames = ParseFrames(v)),
+        CommandOption.Value(
+            "--rate-url", "URL", "an http or https address with a host", v => OpenableAddress.TryNormalise(v, out _, out _), GameScene.Tuning.RateUrl,
+            "the page the rating window opens for a rating of four or five stars", (o, v) => o.RateUrl = v),
+        CommandOption.Flag(
+            "--deliver-reminders", "show the daily reminder if its time has come, set the timer for the next and exit without a window (the reminder timer runs this)",
+            o => o.DeliverReminders = true),
         CommandOption.Flag("--verbose", "show the information lines on the terminal too, not only warnings and errors (the log file always has them)", o => o.Verbose = true),
         CommandOption.Flag("--help", "show this text", o => o.Help = true),
 
@@ -85,6 +92,11 @@ internal sealed class ProgramOptions
     public string? Autoplay { get; set; }
 
     public bool AutoplayShop { get; set; }
+
+    /// <summary>The page the rating window opens, when not the game's own.</summary>
+    public string? RateUrl { get; set; }
+
+    public bool DeliverReminders { get; set; }
 
     /// <summary>Options that belong to a service of the game (adverts: <c>--ads-…</c>), passed on as given once checked.</summary>
     public List<string> ServiceOptions { get; } = new();

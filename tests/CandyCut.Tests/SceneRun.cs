@@ -3,6 +3,7 @@ using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
 using CandyCut.Popups;
+using Microsoft.Extensions.Time.Testing;
 
 namespace CandyCut.Tests;
 
@@ -17,6 +18,10 @@ internal static class SceneRun
         PopUp.BeginRun();
         ShopItem.BeginRun();
         Adverts.BeginRun(new SimulatedAdvertService());
+
+        // Nothing a test does may open a browser or reach the desktop's reminders.
+        Links.BeginRun(new RecordingOpener());
+        LocalNotifications.BeginRun(new MemoryNotificationScheduler(), new FakeTimeProvider(new DateTimeOffset(2026, 3, 14, 9, 30, 0, TimeSpan.Zero)));
         if (scene != null)
         {
             host.World.Scenes.Register(0, "Test", scene);

@@ -30,13 +30,18 @@ public sealed class ProgramSession : IDisposable
         Directory.CreateDirectory(_shots);
         prepare?.Invoke(DataDir);
 
-        var info = new ProcessStartInfo("dotnet")
+        // The program starts with the default handling of the signals that close it: a test runner started
+        // in the background by a script inherits SIGINT ignored, and the program rightly keeps an ignored
+        // signal ignored.
+        var info = new ProcessStartInfo("env")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = DataDir,
         };
+        info.ArgumentList.Add("--default-signal=INT,HUP,TERM");
+        info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(BuiltProgram.Path);
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(DataDir);
@@ -47,6 +52,7 @@ public sealed class ProgramSession : IDisposable
 
         info.Environment["DISPLAY"] = Display;
         info.Environment.Remove("WAYLAND_DISPLAY");
+        SessionEnvironment.Isolate(info, DataDir);
         _process = Process.Start(info) ?? throw new InvalidOperationException("the program did not start");
         _process.OutputDataReceived += (_, e) => Append(_stdout, e.Data);
         _process.ErrorDataReceived += (_, e) => Append(_stderr, e.Data);
@@ -59,6 +65,9 @@ public sealed class ProgramSession : IDisposable
     public string DataDir { get; }
 
     public string LogPath => Path.Combine(DataDir, "candycut.log");
+
+    /// <summary>The addresses the program handed to the web opener, one per line, as it received them.</summary>
+    public string[] OpenedAddresses => SessionEnvironment.Lines(DataDir, SessionEnvironment.OpenedAddresses);
 
     public string WindowId { get; private set; } = string.Empty;
 

@@ -24,10 +24,12 @@ public static class GameScenes
     /// <summary>One cut on its own, with the shape chosen on the command line.</summary>
     public const int Bench = 91;
 
-    public static void Register(World world, string? benchBiscuit = null)
+    /// <param name="rateUrl">The page the rating window opens; the game's own when null.</param>
+    public static void Register(World world, string? benchBiscuit = null, string? rateUrl = null)
     {
         var bench = BenchSetup(benchBiscuit, world.Log);
-        world.Scenes.Register(First, GameScene.Name, GameScene.Build);
+        var url = rateUrl ?? GameScene.Tuning.RateUrl;
+        world.Scenes.Register(First, GameScene.Name, scene => GameScene.Build(scene, url));
         world.Scenes.Register(Shop, ShopScene.Name, ShopScene.Build);
         world.Scenes.Register(Demo, DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, bench));

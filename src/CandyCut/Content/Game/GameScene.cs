@@ -12,7 +12,9 @@ using CandyCut.Cutting;
 using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Levels;
+using CandyCut.Notifications;
 using CandyCut.Outcome;
+using CandyCut.Popups;
 
 namespace CandyCut.Content.Game;
 
@@ -30,11 +32,20 @@ public static class GameScene
         /// <summary>Chance (in hundredths, against a draw of 1 to 99) that a lost try from level 3 on is followed by an interstitial.</summary>
         public const int AdAfterLose = 35;
 
+        /// <summary>The level on whose start the rating is asked for, if no won sub-level asked first.</summary>
+        public const int RateOnLevel = 4;
+
+        /// <summary>The page the rate button opens for a rating above three.</summary>
+        public const string RateUrl = "https://candycut.example/rate";
+
         /// <summary>Seconds between the confetti bursts of a level win.</summary>
         public static readonly float[] ConfettiDelays = { 0f, 0.18f, 0.36f };
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, Tuning.RateUrl);
+
+    /// <summary>Builds the scene with the rate button opening <paramref name="rateUrl"/>.</summary>
+    public static void Build(Scene scene, string rateUrl)
     {
         scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground });
 
@@ -61,7 +72,7 @@ public static class GameScene
         var win = GameWindows.Win(popups, bar.CoinPanel);
         var plainLose = GameWindows.PlainLose(popups);
         var rewardedLose = GameWindows.RewardedLose(popups);
-        var rate = GameWindows.Rate(popups);
+        var rate = RateWindow.Build(popups, rateUrl);
         var notLoaded = NotLoadedWindow.Build(scene);
 
         // The logic.
@@ -72,7 +83,7 @@ public static class GameScene
         var levelWin = logic.Add(new LevelWin
         {
             _winPopUp = win.PopUp,
-            _ratePopUp = rate,
+            _ratePopUp = rate.PopUp,
             _nextSubLevelBtn = next,
             _progressbar = timeBar,
             _subLevelPanel = bar.SubLevelPanel,
@@ -87,6 +98,8 @@ public static class GameScene
             _levelWin = levelWin,
             _rewardSystem = rewards,
         });
+        logic.Add(new RatePlayer { _gradePopup = rate.PopUp, _playOnLevel = Tuning.RateOnLevel });
+        logic.Add(new NotificationSystem());
         logic.Add(new AdsPlayer
         {
             _probabilityOfAdAfterLose = Tuning.AdAfterLose,

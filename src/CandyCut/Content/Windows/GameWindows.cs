@@ -3,7 +3,6 @@ using CandyCut.Content.Drawing;
 using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Outcome;
-using CandyCut.Popups;
 
 namespace CandyCut.Content.Windows;
 
@@ -112,23 +111,5 @@ public static class GameWindows
             var label = caption.Get<TextLabel>()!;
             label.Size -= new Vector2(dx * 2f, 0f);
         }
-    }
-
-    /// <summary>The one-time rating request, for now a plain window with five stars and a way out.</summary>
-    public static PopUp Rate(Node canvas)
-    {
-        // Quick to come, so it is up before the player reaches for the next button.
-        var popUp = new PopUp { _mode = PopUpMode.Queue, _showDelay = 0.3f };
-        var parts = PopUpBuilder.Build(canvas, "Rate PopUp", popUp, new Vector2(840f, 700f), "Enjoying it?");
-        var content = parts.Content;
-        UiKit.Label(content, "Message", 0f, -150f, 720f, 120f, "Tell us how sweet it is", 54f, Palette.Chocolate);
-        for (var i = 0; i < 5; i++)
-        {
-            UiKit.Picture(content, "Star " + (i + 1), (i - 2) * 140f, 0f, 126f, 126f, WindowArt.Star).RaycastTarget = false;
-        }
-
-        var later = UiKit.Button(content, "Later Button", 0f, 200f, 400f, 140f, ButtonStyle.Blue, "Later", 60f);
-        later.OnClick.Add(() => popUp.SetVisible(false));
-        return popUp;
     }
 }

@@ -1,0 +1,43 @@
+namespace CandyCut.Platform;
+
+/// <summary>
+/// Puts one of the game's icons into the user's icon theme folder
+/// ($XDG_DATA_HOME/icons/hicolor/SIZExSIZE/apps/NAME.png), where notification services look names up.
+/// A picture already there with the same bytes is left alone.
+/// </summary>
+public static class ThemedIcon
+{
+    /// <summary>$XDG_DATA_HOME, else ~/.local/share: the user's own data folder.</summary>
+    public static string UserDataHome()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return xdg;
+        }
+
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+    }
+
+    public static string PathOf(string dataHome, string name, int size) =>
+        Path.Combine(dataHome, "icons", "hicolor", $"{size}x{size}", "apps", name + ".png");
+
+    /// <summary>Installs <paramref name="name"/> at every size that <paramref name="draw"/> makes.</summary>
+    public static void Install(string dataHome, string name, IEnumerable<int> sizes, Func<int, byte[]> draw)
+    {
+        foreach (var size in sizes)
+        {
+            var path = PathOf(dataHome, name, size);
+            var png = draw(size);
+            if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(png))
+            {
+                continue;
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temporary = path + ".tmp";
+            File.WriteAllBytes(temporary, png);
+            File.Move(temporary, path, overwrite: true);
+        }
+    }
+}

@@ -30,7 +30,7 @@ public class GameWindowTests
     private static List<Vector2> RoundTheCandy(Vector2 to, float step)
     {
         var from = new Vector2(NeedleTemplateBuilder.SpawnPosition.X, NeedleTemplateBuilder.SpawnPosition.Y);
-        var ring = new Vector2(2.6f, 2.95f);
+        var ring = new Vector2(2.45f, 2.75f);
         var a0 = MathF.Atan2(from.Y - Centre.Y, from.X - Centre.X);
         var a1 = MathF.Atan2(to.Y - Centre.Y, to.X - Centre.X);
         var turn = a1 - a0;

@@ -14,6 +14,9 @@ namespace CandyCut.Autoplay;
 /// </summary>
 public sealed class AutoPlayer : IInputDriver
 {
+    /// <summary>The oval round the candy that its ways to the line follow: inside the needle's play area.</summary>
+    private static readonly Vector2 Ring = new(2.45f, 2.75f);
+
     /// <summary>The buttons it is willing to press, in order of preference.</summary>
     private static readonly string[] ButtonOrder =
     {
@@ -311,7 +314,7 @@ public sealed class AutoPlayer : IInputDriver
                 _path.Add(first);
                 _path.Add(Flat(points[Math.Min(1, points.Length - 1)].Node.Position));
                 var last = _path[^1];
-                _path.Add(centre + Vector2.Normalize(last - centre) * new Vector2(2.6f, 2.95f));
+                _path.Add(centre + Vector2.Normalize(last - centre) * Ring);
                 break;
             case AutoplayMode.Crack:
                 var side = centre + new Vector2(-2.6f, 0f);
@@ -395,7 +398,7 @@ public sealed class AutoPlayer : IInputDriver
     // never touches the candy.
     private void RoundTheCandy(Vector2 from, Vector2 to, Vector2 centre)
     {
-        var ring = new Vector2(2.6f, 2.95f);
+        var ring = Ring;
         var a0 = MathF.Atan2(from.Y - centre.Y, from.X - centre.X);
         var a1 = MathF.Atan2(to.Y - centre.Y, to.X - centre.X);
         var turn = a1 - a0;

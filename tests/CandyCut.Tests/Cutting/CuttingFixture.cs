@@ -115,7 +115,7 @@ internal sealed class CuttingFixture
     /// ring, then straight to the target (which the caller chose to be reachable from outside).</summary>
     public List<Vector2> RoundTheCandy(Vector2 from, Vector2 to)
     {
-        const float ring = CuttingSizes.DiscRadius + 0.5f;
+        const float ring = CuttingSizes.DiscRadius + 0.28f;
         var path = new List<Vector2>();
         var a0 = MathF.Atan2(from.Y - Centre.Y, from.X - Centre.X);
         var a1 = MathF.Atan2(to.Y - Centre.Y, to.X - Centre.X);
@@ -148,9 +148,10 @@ internal sealed class CuttingFixture
     /// <summary>The way a player traces: in from outside the candy to the line, once around it and a little past the start.</summary>
     public static List<Vector2> TracePath(Vector2[] outline, Vector2 centre)
     {
-        var start = outline[0] + centre;
         var outward = Vector2.Normalize(outline[0]);
-        var path = new List<Vector2> { start + outward * (CuttingSizes.DiscRadius + 0.6f) };
+
+        // In from just outside the candy: farther out, above it, lies the top bar, where the needle never goes.
+        var path = new List<Vector2> { centre + outward * (CuttingSizes.DiscRadius + 0.28f) };
         for (var i = 0; i <= outline.Length; i++)
         {
             path.Add(outline[i % outline.Length] + centre);

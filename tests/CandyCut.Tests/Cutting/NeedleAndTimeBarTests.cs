@@ -88,7 +88,7 @@ public class NeedleAndTimeBarTests
     public void ATouchAlreadyDownWhenTheSceneStartsLandsTheNeedlesOriginOnTheFinger()
     {
         var f = CuttingFixture.Start();
-        var finger = f.Screen(new Vector2(-1f, 2.5f));
+        var finger = f.Screen(new Vector2(-1f, 2f));
         f.Host.Press(finger);
         f.Host.Step();
 

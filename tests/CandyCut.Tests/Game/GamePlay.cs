@@ -25,7 +25,7 @@ internal sealed class GamePlay
     private const float FingerStep = 0.08f;
 
     // An oval round the candy that fits the narrow view: the way to the line never touches the candy.
-    private static readonly Vector2 Ring = new(2.6f, 2.95f);
+    private static readonly Vector2 Ring = new(2.45f, 2.75f);
 
     private static readonly Vector2 Centre = new(0f, CuttingSizes.BiscuitY);
 

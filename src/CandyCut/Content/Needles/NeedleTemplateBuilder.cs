@@ -1,4 +1,6 @@
 using System.Numerics;
+using CandyCut.Ads;
+using CandyCut.Content.Hud;
 using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using CandyCut.Engine;
@@ -14,6 +16,12 @@ public static class NeedleTemplateBuilder
     /// <summary>Where a new needle waits, beside the biscuit.</summary>
     public static readonly Vector3 SpawnPosition = new(1.1f, -3.35f, 0f);
 
+    /// <summary>Where the tip may go, in canvas pixels: from below the time bar down to the banner, and
+    /// far enough from the sides that the needle, drawn up and to the right of its tip, still shows.</summary>
+    public static readonly RectF PlayArea = RectF.FromEdges(48f, PlayAreaTop, Screen.ReferenceWidth - 48f, Screen.ReferenceHeight - AdvertOverlay.BannerHeight - 16f);
+
+    private const float PlayAreaTop = TimeBar.Y + TimeBar.Height * 0.5f + 60f;
+
     public static Template Build(string name, Sprite? picture, Color trailColor)
     {
         return new Template(name, () =>
@@ -24,7 +32,7 @@ public static class NeedleTemplateBuilder
                 root.Add(new SpriteRenderer { Sprite = picture, SortingOrder = 20 });
             }
 
-            root.Add(new NeedleInput());
+            root.Add(new NeedleInput { _playArea = PlayArea });
             var tip = root.AddChild("Tip");
             tip.Add(new CircleCollider { Radius = CuttingSizes.TipRadius });
             var trail = tip.Add(new TrailRenderer

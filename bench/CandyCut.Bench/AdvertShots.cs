@@ -1,11 +1,8 @@
 using CandyCut.Ads;
 using CandyCut.Content;
 using CandyCut.Content.Ads;
-using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
-using CandyCut.PlayerData;
-using CandyCut.Popups;
 using SkiaSharp;
 
 namespace CandyCut.Bench;
@@ -74,12 +71,8 @@ public static class AdvertShots
     private static (HeadlessHost Host, SimulatedAdvertService Service) Begin()
     {
         var host = new HeadlessHost(Width, Height) { RenderFrames = false };
-        AppData.BeginRun(new MemoryPreferencesStore());
-        Runtime.BeginRun();
-        PopUp.BeginRun();
-        ShopItem.BeginRun();
         var service = new SimulatedAdvertService(new AdvertSettings { LoadDelay = 0f, BannerDelay = 0f, Length = 5f });
-        Adverts.BeginRun(service);
+        AppRun.Begin(BenchRun.Services(new MemoryPreferencesStore(), service, host.World.Log));
         GameScenes.Register(host.World);
         host.Load(GameScenes.First);
         AdvertOverlay.Ensure(host.World);

@@ -1,9 +1,6 @@
 using CandyCut.Content;
-using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
-using CandyCut.PlayerData;
-using CandyCut.Popups;
 
 namespace CandyCut.Bench;
 
@@ -16,18 +13,25 @@ internal static class BenchRun
         var host = new HeadlessHost();
         host.World.Log.RemoveSink(host.Log);
         host.World.Log.AddSink(new ErrorLineSink());
-        BeginApp();
+        BeginApp(host.World.Log);
         GameScenes.Register(host.World);
         return host;
     }
 
-    /// <summary>The app-wide state alone, for a world the caller builds itself.</summary>
-    public static void BeginApp()
+    /// <summary>The app-wide state alone, for a world the caller builds itself on <paramref name="log"/>.</summary>
+    public static void BeginApp(Log log)
     {
-        AppData.BeginRun(new MemoryPreferencesStore());
-        Runtime.BeginRun();
-        PopUp.BeginRun();
-        ShopItem.BeginRun();
-        Adverts.BeginRun(new SimulatedAdvertService());
+        AppRun.Begin(Services(new MemoryPreferencesStore(), new SimulatedAdvertService(), log));
     }
+
+    /// <summary>A run's services for a measurement: a profile in memory, no web pages, no desktop reminders.</summary>
+    public static RunServices Services(IPreferencesStore store, IAdvertService adverts, Log log) => new()
+    {
+        Store = store,
+        Adverts = adverts,
+        Log = log,
+        Opener = new RefusingOpener(),
+        Reminders = new MemoryNotificationScheduler(),
+        Clock = TimeProvider.System,
+    };
 }

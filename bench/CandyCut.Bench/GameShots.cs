@@ -1,6 +1,5 @@
 using CandyCut.Autoplay;
 using CandyCut.Content;
-using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Outcome;
 using CandyCut.Platform;
@@ -34,16 +33,14 @@ public static class GameShots
     private static void Shoot(TextWriter output, string folder, string name, int level, int subLevel, AutoplayMode? mode, Func<HeadlessHost, bool> until, Action<HeadlessHost>? then = null, float settle = 0f, bool advertsReady = true)
     {
         var host = new HeadlessHost(1080, 1920) { RenderFrames = false };
-        AppData.BeginRun(new MemoryPreferencesStore(new[] { KeyValuePair.Create("Level4", level), KeyValuePair.Create("Coins4", 120) }));
-        Runtime.BeginRun();
+        var store = new MemoryPreferencesStore(new[] { KeyValuePair.Create("Level4", level), KeyValuePair.Create("Coins4", 120) });
+        var adverts = new SimulatedAdvertService(new AdvertSettings { Ready = advertsReady, LoadDelay = 0.2f, BannerDelay = 0.2f });
+        AppRun.Begin(BenchRun.Services(store, adverts, host.World.Log));
         for (var i = 1; i < subLevel; i++)
         {
             Runtime.SetNextSubLevel();
         }
 
-        PopUp.BeginRun();
-        ShopItem.BeginRun();
-        Adverts.BeginRun(new SimulatedAdvertService(new AdvertSettings { Ready = advertsReady, LoadDelay = 0.2f, BannerDelay = 0.2f }));
         GameScenes.Register(host.World);
         host.Load(GameScenes.First);
 

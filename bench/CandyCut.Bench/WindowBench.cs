@@ -34,7 +34,7 @@ public static unsafe class WindowBench
             using var renderer = new RaylibRenderer(log);
             var counting = new CountingRenderer(renderer);
             // Scene 0 is the game: it reads the profile, which must never be the player's own.
-            BenchRun.BeginApp();
+            BenchRun.BeginApp(log);
             var world = new World(SilentAudioDevice.Instance, log);
             GameScenes.Register(world);
             world.LoadScene(0);

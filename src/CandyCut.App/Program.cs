@@ -3,11 +3,9 @@ using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Content.Icons;
 using CandyCut.Desktop;
-using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Notifications;
 using CandyCut.Platform;
-using CandyCut.PlayerData;
 
 namespace CandyCut.App;
 
@@ -155,13 +153,16 @@ internal static class Program
     private static int Run(DesktopWindow window, ProgramOptions options, AdvertSettings adverts, Log log, string dataDir)
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
-        AppData.BeginRun(new FilePreferencesStore(dataDir));
-        ShopItem.BeginRun();
-        Adverts.BeginRun(new SimulatedAdvertService(adverts));
-
-        Links.BeginRun(new SystemAddressOpener());
         using var reminders = Reminders(dataDir, inBackground: true);
-        LocalNotifications.BeginRun(reminders, TimeProvider.System);
+        AppRun.Begin(new RunServices
+        {
+            Store = new FilePreferencesStore(dataDir),
+            Adverts = new SimulatedAdvertService(adverts),
+            Log = log,
+            Opener = new SystemAddressOpener(),
+            Reminders = reminders,
+            Clock = TimeProvider.System,
+        });
 
         using var renderer = new RaylibRenderer(log);
         using var audio = new RaylibAudioDevice(log);

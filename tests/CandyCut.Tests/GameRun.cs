@@ -1,7 +1,6 @@
-using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
-using CandyCut.PlayerData;
+using Microsoft.Extensions.Time.Testing;
 
 namespace CandyCut.Tests;
 
@@ -11,11 +10,21 @@ internal static class GameRun
     public static CaptureSink Begin(IPreferencesStore store)
     {
         var sink = CaptureLog();
-        AppData.BeginRun(store);
-        Runtime.BeginRun();
-        ShopItem.BeginRun();
+        AppRun.Begin(Services(store, Log.Main));
         return sink;
     }
+
+    /// <summary>A run's services for a test: nothing it does may open a browser, reach the desktop's
+    /// reminders or read the real date.</summary>
+    public static RunServices Services(IPreferencesStore store, Log log, IAdvertService? adverts = null) => new()
+    {
+        Store = store,
+        Adverts = adverts ?? new SimulatedAdvertService(),
+        Log = log,
+        Opener = new RecordingOpener(),
+        Reminders = new MemoryNotificationScheduler(),
+        Clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 14, 9, 30, 0, TimeSpan.Zero)),
+    };
 
     /// <summary>Swaps in a fresh engine log whose lines the test can read.</summary>
     public static CaptureSink CaptureLog()

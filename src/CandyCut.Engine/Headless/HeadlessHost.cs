@@ -6,7 +6,7 @@ namespace CandyCut.Engine;
 /// Runs a world without a window, for tests and benchmarks: frames with a chosen delta, a finger that
 /// presses, moves and lifts (with the phases a real touch has), clicks at a button's place through the
 /// UI raycast, and the log captured. Creating a host begins a fresh run of the engine's app-wide state
-/// (the main log, the shared random generator, the local clock).
+/// (the main log, the shared random generator).
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -34,7 +34,6 @@ public sealed class HeadlessHost
             SharedRandom.Unseed();
         }
 
-        LocalClock.Reset();
         World = new World(audio, log);
         World.Screen.Resize(width, height);
     }

@@ -18,7 +18,13 @@ public sealed class UiSystem
         Current = this;
     }
 
-    /// <summary>The event system of the world that is running (the last one created or stepped).</summary>
+    /// <summary>
+    /// The UI of the world that is running: the last one created or stepped. It is the engine's one
+    /// ambient value, kept for the game's input helper, which is asked "is the pointer over this layer?"
+    /// from static code with no world at hand, as the event system of a phone engine answers. Everything
+    /// else reaches the UI through its world (<see cref="World.Ui"/>). Only one world runs at a time, so
+    /// the value is right during a frame; between two worlds (tests) it is the one last stepped.
+    /// </summary>
     public static UiSystem? Current { get; internal set; }
 
     /// <summary>The pointer in window pixels, as the input reports it.</summary>

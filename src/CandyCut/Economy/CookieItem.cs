@@ -27,6 +27,9 @@ public sealed class CookieItem : ShopItem
         AppData.SetSelected(_cookieSkin);
     }
 
+    /// <summary>The selected cell of this kind, if the shop is open (for tests).</summary>
+    internal static CookieItem? Selected => _currentSelected;
+
     internal static void ForgetSelection() => _currentSelected = null;
 
     protected override void GetStatus()

@@ -27,6 +27,9 @@ public sealed class KnifeItem : ShopItem
         AppData.SetSelected(_knifeSkin);
     }
 
+    /// <summary>The selected cell of this kind, if the shop is open (for tests).</summary>
+    internal static KnifeItem? Selected => _currentSelected;
+
     internal static void ForgetSelection() => _currentSelected = null;
 
     protected override void GetStatus()

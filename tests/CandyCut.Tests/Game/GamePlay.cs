@@ -109,9 +109,8 @@ internal sealed class GamePlay
 
     public static GamePlay Begin(MemoryPreferencesStore? store = null, AdvertSettings? adverts = null)
     {
-        var host = SceneRun.Begin(store);
         var service = new SimulatedAdvertService(adverts ?? QuickAdverts());
-        Adverts.BeginRun(service);
+        var host = SceneRun.Begin(store, adverts: service);
         var play = new GamePlay(host, service);
         GameScenes.Register(host.World);
 

@@ -72,8 +72,7 @@ public sealed class FilePreferencesStoreTests : IDisposable
         File.WriteAllBytes(profile, bytes);
         var sink = GameRun.CaptureLog();
 
-        AppData.BeginRun(new FilePreferencesStore(_folder.Path));
-        Runtime.BeginRun();
+        AppRun.Begin(GameRun.Services(new FilePreferencesStore(_folder.Path), Log.Main));
 
         Assert.Equal(1, AppData.Level);
         Assert.Equal(0, AppData.Coins);

@@ -1,0 +1,23 @@
+using CandyCut.Engine;
+using CandyCut.Platform;
+
+namespace CandyCut;
+
+/// <summary>What a run of the app is handed from outside: the player's profile, the advertising service,
+/// the log, the way out to web pages, the reminder scheduler and the wall clock. The program gives the
+/// desktop's; tests and benches give stand-ins that touch nothing outside.</summary>
+public sealed class RunServices
+{
+    public required IPreferencesStore Store { get; init; }
+
+    public required IAdvertService Adverts { get; init; }
+
+    public required Log Log { get; init; }
+
+    public required IAddressOpener Opener { get; init; }
+
+    public required INotificationScheduler Reminders { get; init; }
+
+    /// <summary>The wall clock and the local time zone (reminder fire times); never game time.</summary>
+    public required TimeProvider Clock { get; init; }
+}

@@ -56,11 +56,10 @@ internal static class Program
         }
 
         string dataDir;
-        FileSink file;
         SingleInstanceLock? folderLock;
         try
         {
-            dataDir = DataFolder.Ensure(options.DataDir ?? DataFolder.Resolve());
+            dataDir = DataFolder.Ensure(Path.GetFullPath(options.DataDir ?? DataFolder.Resolve()));
 
             // One copy owns the folder; a second one leaves everything in it as it is.
             if (!SingleInstanceLock.TryAcquire(dataDir, out folderLock, out var lockFailure))
@@ -68,17 +67,18 @@ internal static class Program
                 Console.Error.WriteLine($"candycut: {lockFailure}");
                 return ExitAlreadyRunning;
             }
-
-            file = new FileSink(Path.Combine(dataDir, "candycut.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"candycut: {DataFolder.CannotUse(options.DataDir ?? DataFolder.Resolve(), e)}");
+            var line = e is DataFolderException ? e.Message : DataFolder.CannotUse(options.DataDir ?? DataFolder.Resolve(), e);
+            Console.Error.WriteLine($"candycut: {line}");
             return ExitFailure;
         }
 
+        // The log file is opened before the profile is read, so a profile moved aside is written down;
+        // a log that cannot be written drops its lines and is never a reason to stop.
         using (folderLock)
-        using (file)
+        using (var file = new FileSink(Path.Combine(dataDir, "candycut.log")))
         {
             // Until the window is open the terminal gets nothing but a failure's one line, so the
             // first lines are held back and shown once it is.
@@ -88,6 +88,23 @@ internal static class Program
             log.AddSink(early);
             log.Info($"CandyCut {typeof(Program).Assembly.GetName().Version} started");
             log.Info($"Data folder: {dataDir}");
+
+            // Everything the profile needs is checked before the window opens: what cannot be read or
+            // written is one line, and nothing in the folder changes.
+            FilePreferencesStore store;
+            try
+            {
+                DataFolder.CheckWritable(dataDir);
+                store = new FilePreferencesStore(dataDir, log);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                var line = e is DataFolderException ? e.Message : DataFolder.CannotUse(dataDir, e);
+                log.RemoveSink(early);
+                log.Error($"Cannot start: {line}");
+                Console.Error.WriteLine($"candycut: {line}");
+                return ExitFailure;
+            }
 
             // The advert settings are read before the window opens, so that a broken file is one line, not a window.
             AdvertSettings adverts;
@@ -103,7 +120,9 @@ internal static class Program
                 return ExitUsage;
             }
 
-            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem);
+            // raylib's own start-up lines go to the log file as they come, so a start that dies
+            // inside raylib still leaves its reason.
+            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, file);
             log.RemoveSink(early);
             if (window == null)
             {
@@ -122,7 +141,7 @@ internal static class Program
             log.AddSink(terminal);
             try
             {
-                return Run(window, options, adverts, log, dataDir);
+                return Run(window, options, adverts, log, dataDir, store);
             }
             catch (Exception e)
             {
@@ -150,13 +169,13 @@ internal static class Program
         Volatile.Read(ref _running)?.RequestQuit(reason);
     }
 
-    private static int Run(DesktopWindow window, ProgramOptions options, AdvertSettings adverts, Log log, string dataDir)
+    private static int Run(DesktopWindow window, ProgramOptions options, AdvertSettings adverts, Log log, string dataDir, FilePreferencesStore store)
     {
         // The player's profile and the advertising stand-in both live in the data folder of this run.
         using var reminders = Reminders(dataDir, inBackground: true);
         AppRun.Begin(new RunServices
         {
-            Store = new FilePreferencesStore(dataDir),
+            Store = store,
             Adverts = new SimulatedAdvertService(adverts),
             Log = log,
             Opener = new SystemAddressOpener(),

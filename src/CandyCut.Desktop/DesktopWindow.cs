@@ -79,8 +79,9 @@ public sealed class DesktopWindow : IDisposable
             : "no X display to open the window on (DISPLAY is not set; the window needs X11 or XWayland)";
     }
 
-    /// <summary>Opens the window, or returns null with a one-line reason. Only one window is open at a time.</summary>
-    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem)
+    /// <summary>Opens the window, or returns null with a one-line reason. Only one window is open at a time.
+    /// raylib's start-up messages are written to <paramref name="startupLines"/> (the log file) as they come.</summary>
+    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem, ILogSink? startupLines = null)
     {
         problem = FindDisplayProblem() ?? string.Empty;
         if (problem.Length > 0)
@@ -88,10 +89,11 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
 
+        X11Probe? probe = null;
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            var unreachable = X11Probe.Check();
-            if (unreachable != null)
+            probe = X11Probe.Connect(out var unreachable);
+            if (probe == null)
             {
                 problem = "cannot open a window: " + unreachable;
                 return null;
@@ -99,12 +101,16 @@ public sealed class DesktopWindow : IDisposable
         }
 
         RaylibLog.Install();
-        RaylibLog.BeginCapture();
+        RaylibLog.BeginCapture(startupLines);
+        List<string> lines;
+        using (probe)
+        {
+            // Always-run: the loop itself decides what happens while minimised, raylib must not block in it.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), Title);
+            lines = RaylibLog.EndCapture();
+        }
 
-        // Always-run: the loop itself decides what happens while minimised, raylib must not block in it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), Title);
-        var lines = RaylibLog.EndCapture();
         if (!Raylib.IsWindowReady())
         {
             problem = "cannot open a window: " + (RaylibLog.Reason(lines) ?? "the window system refused it");

@@ -8,12 +8,14 @@ namespace CandyCut.Desktop;
 
 /// <summary>
 /// Routes raylib's own messages: while capturing they are kept (so a failed start can be told in one
-/// line, and start-up chatter stays out of the log); otherwise warnings and errors go to the log.
+/// line) and each is also written at once to the capture's sink, so that a start that dies inside
+/// raylib still leaves its last words in the log file; otherwise warnings and errors go to the log.
 /// </summary>
 internal static unsafe class RaylibLog
 {
     private static readonly object Gate = new();
     private static List<string>? _captured;
+    private static ILogSink? _captureSink;
     private static Log? _target;
     private static bool _installed;
 
@@ -47,11 +49,13 @@ internal static unsafe class RaylibLog
         }
     }
 
-    public static void BeginCapture()
+    /// <summary>Keeps raylib's messages from now on; every one also goes to <paramref name="sink"/> as it arrives.</summary>
+    public static void BeginCapture(ILogSink? sink = null)
     {
         lock (Gate)
         {
             _captured = new List<string>();
+            _captureSink = sink;
         }
     }
 
@@ -61,6 +65,7 @@ internal static unsafe class RaylibLog
         {
             var lines = _captured ?? new List<string>();
             _captured = null;
+            _captureSink = null;
             return lines;
         }
     }
@@ -121,6 +126,7 @@ internal static unsafe class RaylibLog
                 if (_captured != null)
                 {
                     _captured.Add(name + ": " + text);
+                    _captureSink?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Info, "raylib: " + text);
                     return;
                 }
 

@@ -5,38 +5,58 @@ namespace CandyCut.Desktop;
 /// <summary>
 /// Tries the X display before raylib does: when its window system cannot start, raylib goes on and
 /// crashes instead of reporting it, so an unreachable display has to be found first.
+/// The connection the probe made stays open until the window is open. An X server with no other
+/// client resets itself the moment its last client leaves (a virtual screen does, and so does a bare
+/// server), and a connection that arrives during the reset is refused: closing the probe's connection
+/// just before raylib opens its own made raylib's start fail now and then, and crash.
+/// libX11 stays loaded: raylib loads the same library a moment later.
 /// </summary>
-internal static unsafe class X11Probe
+internal sealed unsafe class X11Probe : IDisposable
 {
-    /// <summary>Null when the display in DISPLAY accepts a connection, else why not.</summary>
-    public static string? Check()
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, int> _close;
+    private IntPtr _display;
+
+    private X11Probe(IntPtr display, delegate* unmanaged[Cdecl]<IntPtr, int> close)
+    {
+        _display = display;
+        _close = close;
+    }
+
+    /// <summary>Connects to the display in DISPLAY and holds the connection, or answers why it cannot.</summary>
+    public static X11Probe? Connect(out string? problem)
     {
         var name = Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
         {
-            return "the X11 client library (libX11.so.6) is not installed";
-        }
-
-        try
-        {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open)
-                || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
-            {
-                return "the X11 client library has no XOpenDisplay";
-            }
-
-            var display = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)open)(null);
-            if (display == IntPtr.Zero)
-            {
-                return $"cannot connect to the X display '{name}'";
-            }
-
-            ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
+            problem = "the X11 client library (libX11.so.6) is not installed";
             return null;
         }
-        finally
+
+        if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
         {
-            NativeLibrary.Free(library);
+            problem = "the X11 client library has no XOpenDisplay";
+            return null;
+        }
+
+        var display = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)open)(null);
+        if (display == IntPtr.Zero)
+        {
+            problem = $"cannot connect to the X display '{name}'";
+            return null;
+        }
+
+        problem = null;
+        return new X11Probe(display, (delegate* unmanaged[Cdecl]<IntPtr, int>)close);
+    }
+
+    /// <summary>Lets the connection go; call it once raylib's own connection is open.</summary>
+    public void Dispose()
+    {
+        if (_display != IntPtr.Zero)
+        {
+            _close(_display);
+            _display = IntPtr.Zero;
         }
     }
 }

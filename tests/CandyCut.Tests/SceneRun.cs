@@ -6,7 +6,7 @@ namespace CandyCut.Tests;
 /// <summary>A fresh run of the app on the headless host with a profile in memory.</summary>
 internal static class SceneRun
 {
-    public static HeadlessHost Begin(MemoryPreferencesStore? store = null, Action<Scene>? scene = null, IAdvertService? adverts = null)
+    public static HeadlessHost Begin(IPreferencesStore? store = null, Action<Scene>? scene = null, IAdvertService? adverts = null)
     {
         var host = new HeadlessHost();
         AppRun.Begin(GameRun.Services(store ?? new MemoryPreferencesStore(), host.World.Log, adverts));

@@ -29,10 +29,16 @@ public static class DataFolder
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "CandyCut");
     }
 
-    /// <summary>Makes sure the folder exists (private to the user where the system allows) and returns it.</summary>
+    /// <summary>Makes sure the folder exists (private to the user where the system allows) and returns it;
+    /// a folder that cannot be made is a <see cref="DataFolderException"/> in the player's words.</summary>
     public static string Ensure(string folder)
     {
-        if (!Directory.Exists(folder))
+        if (Directory.Exists(folder))
+        {
+            return folder;
+        }
+
+        try
         {
             if (OperatingSystem.IsWindows())
             {
@@ -43,45 +49,39 @@ public static class DataFolder
                 Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             }
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(CannotUse(folder, e), e);
+        }
 
         return folder;
+    }
+
+    /// <summary>Checks that files can be made in the folder, so that a folder the game could never save
+    /// in is said at start. A full disk is not refused here: space may come back while the game runs.</summary>
+    public static void CheckWritable(string folder)
+    {
+        var probe = Path.Combine(folder, ".candycut-write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+            }
+
+            File.Delete(probe);
+        }
+        catch (IOException e) when (e.HResult is 28 or 122)
+        {
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"cannot write in the data folder {folder}: {FileProblem.Describe(e)}", e);
+        }
     }
 
     /// <summary>Why a data folder cannot be used, in the player's words, from what the system said.</summary>
     public static string CannotUse(string folder, Exception problem)
     {
-        return $"cannot create or write the data folder {folder}: {Reason(problem)}";
-    }
-
-    private static string Reason(Exception problem)
-    {
-        if (problem is UnauthorizedAccessException)
-        {
-            return "permission denied";
-        }
-
-        // On Unix systems the exception carries the system's error number.
-        if (!OperatingSystem.IsWindows())
-        {
-            switch (problem.HResult)
-            {
-                case 1 or 13: return "permission denied";
-                case 17 or 20: return "a file of that name is in the way";
-                case 28: return "the disk is full";
-                case 30: return "the disk is read-only";
-                case 36: return "the name is too long";
-            }
-        }
-
-        // Otherwise the system's own words, without the path it repeats.
-        var message = problem.Message;
-        var quote = message.IndexOf(" : '", StringComparison.Ordinal);
-        if (quote < 0)
-        {
-            quote = message.IndexOf(" '", StringComparison.Ordinal);
-        }
-
-        message = (quote > 0 ? message[..quote] : message).TrimEnd('.', ' ');
-        return message.Length > 0 ? char.ToLowerInvariant(message[0]) + message[1..] : "unknown error";
+        return $"cannot create or write the data folder {folder}: {FileProblem.Describe(problem)}";
     }
 }

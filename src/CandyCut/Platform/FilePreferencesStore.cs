@@ -1,43 +1,66 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 using CandyCut.Engine;
 
 namespace CandyCut.Platform;
 
 /// <summary>
-/// The player's preferences, all in one JSON file in the data folder. Every change is on the device
-/// before <see cref="SetInt"/> returns, and replaces the file in one rename, so a crash at any
-/// moment leaves either the old or the new file, never a mix. A file that cannot be read is moved
-/// aside, not overwritten: it may be the only copy of someone's progress.
+/// The player's preferences, all in one JSON file in the data folder. Every change replaces the file in
+/// one rename of a flushed temporary file, so a crash at any moment leaves either the old or the new
+/// file, never a mix. A file that is there but broken is moved aside, not overwritten: it may be the only
+/// copy of someone's progress. Something that cannot be read at all (a folder, a pipe, a file the player
+/// may not read) stops the start with a <see cref="DataFolderException"/>, and nothing is touched.
+/// When writes fail during play (a full disk, a folder made read-only) the values stay in memory, the game
+/// goes on, and every later change tries again with the whole profile.
 /// </summary>
 public sealed class FilePreferencesStore : IPreferencesStore
 {
     public const string FileName = "profile.json";
+    public const string TemporarySuffix = ".tmp";
+    public const string BrokenSuffix = ".broken-";
 
-    private const string TemporarySuffix = ".tmp";
-    private const string BrokenSuffix = ".broken-";
+    // Enough for any number of broken files a player could collect in one second.
+    private const int MaxAsideAttempts = 1000;
+
+    private static readonly byte[] ByteOrderMark = { 0xEF, 0xBB, 0xBF };
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string _folder;
     private readonly string _path;
     private readonly string _temporaryPath;
+    private readonly Log? _log;
 
-    public FilePreferencesStore(string folder)
+    public FilePreferencesStore(string folder, Log? log = null)
     {
-        _folder = DataFolder.Ensure(Path.GetFullPath(folder));
+        _log = log;
+        _folder = Path.GetFullPath(folder);
+        DataFolder.Ensure(_folder);
         _path = Path.Combine(_folder, FileName);
-        _temporaryPath = _path + TemporarySuffix;
 
-        // A temporary file is only ever a write that did not finish; the real file is still whole.
-        if (File.Exists(_temporaryPath))
+        // A profile linked from elsewhere (a synced folder) is written where the link leads, so the
+        // link stays a link.
+        if (SafeFile.KindOf(_path, followLinks: false) == FileKind.SymbolicLink
+            && SafeFile.KindOf(_path, followLinks: true) == FileKind.Regular
+            && new FileInfo(_path).ResolveLinkTarget(returnFinalTarget: true) is { } target)
         {
-            File.Delete(_temporaryPath);
+            _path = target.FullName;
+            _folder = Path.GetDirectoryName(_path) ?? _folder;
         }
 
+        _temporaryPath = _path + TemporarySuffix;
+        ClearTemporary();
         Load();
     }
 
     public string FilePath => _path;
+
+    // The app's log at the time of writing, unless one was given: tests swap it per run.
+    private Log TheLog => _log ?? Log.Main;
+
+    /// <summary>Why the last change could not be written, in the player's words; null while the file
+    /// holds everything in memory.</summary>
+    public string? WriteProblem { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var value) ? value : defaultValue;
 
@@ -45,65 +68,34 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
     public void SetInt(string key, int value)
     {
-        var existed = _values.TryGetValue(key, out var previous);
-        if (existed && previous == value)
+        if (_values.TryGetValue(key, out var previous) && previous == value && WriteProblem == null)
         {
             return;
         }
 
         _values[key] = value;
-        try
-        {
-            Write();
-        }
-        catch
-        {
-            // Memory must not claim what the disk does not hold.
-            if (existed)
-            {
-                _values[key] = previous;
-            }
-            else
-            {
-                _values.Remove(key);
-            }
-
-            throw;
-        }
+        Save();
     }
 
-    private void Load()
+    /// <summary>What is wrong with these bytes as a profile, or null when they are one; a good profile's
+    /// values are added to <paramref name="values"/>.</summary>
+    public static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> values)
     {
-        byte[] bytes;
-        try
+        // Some editors start a UTF-8 file with a byte-order mark; the values after it are as good.
+        if (bytes.StartsWith(ByteOrderMark))
         {
-            bytes = File.ReadAllBytes(_path);
-        }
-        catch (FileNotFoundException)
-        {
-            return;
+            bytes = bytes[ByteOrderMark.Length..];
         }
 
-        // Any other read failure (permissions, device errors) propagates: starting fresh would
-        // replace a file that may be perfectly good.
-        var problem = Parse(bytes, _values);
-        if (problem == null)
+        if (!Utf8.IsValid(bytes))
         {
-            return;
+            return "not valid UTF-8 text";
         }
 
-        _values.Clear();
-        var aside = MoveAside();
-        Log.Main.Error($"The profile '{_path}' could not be read ({problem}); it was kept as '{aside}' and a new profile starts.");
-    }
-
-    /// <summary>Fills <paramref name="values"/> from the file's bytes; answers what is wrong, or null.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, int> values)
-    {
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(bytes.ToArray());
         }
         catch (JsonException exception)
         {
@@ -117,17 +109,26 @@ public sealed class FilePreferencesStore : IPreferencesStore
                 return "not a JSON object";
             }
 
-            foreach (var property in document.RootElement.EnumerateObject())
+            try
             {
-                if (!TryReadInt(property.Value, out var value))
+                foreach (var property in document.RootElement.EnumerateObject())
                 {
-                    return $"the value of '{property.Name}' is not a 32-bit integer";
-                }
+                    // A key with half of a UTF-16 pair escaped in it cannot be a key the game wrote.
+                    var name = property.Name;
+                    if (!TryReadInt(property.Value, out var value))
+                    {
+                        return $"the value of '{name}' is not a 32-bit integer";
+                    }
 
-                if (!values.TryAdd(property.Name, value))
-                {
-                    return $"the key '{property.Name}' appears twice";
+                    if (!values.TryAdd(name, value))
+                    {
+                        return $"the key '{name}' appears twice";
+                    }
                 }
+            }
+            catch (InvalidOperationException)
+            {
+                return "a key is not valid text";
             }
         }
 
@@ -155,14 +156,61 @@ public sealed class FilePreferencesStore : IPreferencesStore
         return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
 
+    private void ClearTemporary()
+    {
+        // A temporary file is only ever a write that did not finish; the real file is still whole.
+        // Anything else under that name is the player's, and in the way of every save.
+        var kind = SafeFile.KindOf(_temporaryPath, followLinks: false);
+        if (kind == FileKind.Missing)
+        {
+            return;
+        }
+
+        var prefix = $"cannot save the profile: {_temporaryPath} is in the way";
+        if (kind == FileKind.Directory)
+        {
+            throw new DataFolderException(prefix + " (it is a folder)");
+        }
+
+        try
+        {
+            File.Delete(_temporaryPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"{prefix} and cannot be removed ({FileProblem.Describe(e)})", e);
+        }
+    }
+
+    private void Load()
+    {
+        var bytes = SafeFile.ReadAll(_path, "the profile");
+        if (bytes == null)
+        {
+            return;
+        }
+
+        var problem = Parse(bytes, _values);
+        if (problem == null)
+        {
+            return;
+        }
+
+        _values.Clear();
+        var aside = MoveAside();
+        TheLog.Error($"The profile '{_path}' could not be read ({problem}); it was kept as '{aside}' and a new profile starts.");
+    }
+
     private string MoveAside()
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var baseName = _path + BrokenSuffix + stamp;
-        for (var attempt = 0; ; attempt++)
+        for (var attempt = 0; attempt < MaxAsideAttempts; attempt++)
         {
             var target = attempt == 0 ? baseName : baseName + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(target))
+
+            // Taken by anything at all, a folder or a dangling link included.
+            if (SafeFile.KindOf(target, followLinks: false) != FileKind.Missing)
             {
                 continue;
             }
@@ -171,9 +219,13 @@ public sealed class FilePreferencesStore : IPreferencesStore
             {
                 File.Move(_path, target, overwrite: false);
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (SafeFile.KindOf(target, followLinks: false) != FileKind.Missing)
             {
                 continue;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new DataFolderException($"cannot move the broken profile {_path} aside: {FileProblem.Describe(e)}", e);
             }
 
             try
@@ -188,6 +240,34 @@ public sealed class FilePreferencesStore : IPreferencesStore
             }
 
             return target;
+        }
+
+        throw new DataFolderException($"cannot move the broken profile {_path} aside: every name for it is taken");
+    }
+
+    private void Save()
+    {
+        try
+        {
+            Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing half-written stays behind; the file still holds the last whole profile.
+            TryDelete(_temporaryPath);
+            if (WriteProblem == null)
+            {
+                WriteProblem = FileProblem.Describe(e);
+                TheLog.Error($"Progress cannot be saved to '{_path}' ({WriteProblem}); the game goes on and tries again at the next change.");
+            }
+
+            return;
+        }
+
+        if (WriteProblem != null)
+        {
+            WriteProblem = null;
+            TheLog.Info($"Progress is saved again in '{_path}'");
         }
     }
 
@@ -211,5 +291,21 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
         File.Move(_temporaryPath, _path, overwrite: true);
         DirectorySync.Flush(_folder);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            // Only a file of ours: a folder that appeared under the name is left alone.
+            if (SafeFile.KindOf(path, followLinks: false) is FileKind.Regular or FileKind.SymbolicLink)
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next write truncates it anyway.
+        }
     }
 }

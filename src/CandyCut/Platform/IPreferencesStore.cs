@@ -9,4 +9,8 @@ public interface IPreferencesStore
     void SetInt(string key, int value);
 
     bool HasKey(string key);
+
+    /// <summary>Why changes are not reaching lasting storage right now, in the player's words; null
+    /// while everything set is stored. A store that cannot fail never says anything.</summary>
+    string? WriteProblem => null;
 }

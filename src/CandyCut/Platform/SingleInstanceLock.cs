@@ -21,15 +21,23 @@ public sealed class SingleInstanceLock : IDisposable
 
     public string Folder { get; }
 
-    /// <summary>Takes the folder, or answers why not in <paramref name="failure"/> (one line, for the player).</summary>
+    /// <summary>Takes the folder, or answers in <paramref name="failure"/> (one line, for the player) that
+    /// another copy holds it. A folder that cannot hold a lock at all (read-only, the lock's name taken by
+    /// a folder) is another problem, a <see cref="DataFolderException"/>.</summary>
     public static bool TryAcquire(string folder, [NotNullWhen(true)] out SingleInstanceLock? instanceLock, [NotNullWhen(false)] out string? failure)
     {
         instanceLock = null;
         var fullFolder = Path.GetFullPath(folder);
         var path = Path.Combine(fullFolder, FileName);
+        var prefix = $"cannot lock the data folder {fullFolder}: ";
         try
         {
             DataFolder.Ensure(fullFolder);
+            if (SafeFile.KindOf(path, followLinks: true) is FileKind.Directory or FileKind.NamedPipe or FileKind.Other or FileKind.LinkLoop)
+            {
+                throw new DataFolderException($"{prefix}{path} is in the way (it is not a regular file)");
+            }
+
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             instanceLock = new SingleInstanceLock(stream, fullFolder);
             failure = null;
@@ -40,10 +48,9 @@ public sealed class SingleInstanceLock : IDisposable
             failure = $"CandyCut is already running with the data folder '{fullFolder}'; close the other copy first.";
             return false;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is (IOException or UnauthorizedAccessException) and not DataFolderException)
         {
-            failure = DataFolder.CannotUse(fullFolder, exception);
-            return false;
+            throw new DataFolderException(prefix + FileProblem.Describe(exception), exception);
         }
     }
 

@@ -99,6 +99,10 @@ public static class AppData
         private set => _selectedKnife = value;
     }
 
+    /// <summary>Why progress cannot be saved right now (the store's words), or null while every change
+    /// is stored. The game plays on from memory either way; the store tries again at each change.</summary>
+    public static string? SaveProblem => _store?.WriteProblem;
+
     /// <summary>
     /// Starts a new run of the app on <paramref name="store"/>: everything in memory is forgotten and the
     /// next touch loads the profile from that store. Without a store, the next touch opens the
@@ -233,8 +237,8 @@ public static class AppData
         Coins = balance;
     }
 
-    // Every change writes the store before memory: a write that fails leaves memory telling the
-    // truth about what is stored.
+    // Every change goes to the store before memory. The store keeps a change it could not write and
+    // writes it with the next one, so memory and store agree either way.
     private static PrefsSaveSystem Prefs
     {
         get

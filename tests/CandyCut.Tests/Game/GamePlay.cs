@@ -104,10 +104,13 @@ internal sealed class GamePlay
 
     public string CoinText => CoinPanel._coinText!.Text;
 
+    /// <summary>Error lines the test brings about on purpose; any other error line fails the test.</summary>
+    public Predicate<string>? ExpectedError { get; set; }
+
     /// <summary>Settings that keep tests short: quick loads, a two-second advert, a banner after one second.</summary>
     public static AdvertSettings QuickAdverts() => new() { LoadDelay = 0.5f, Length = 2f, BannerDelay = 1f };
 
-    public static GamePlay Begin(MemoryPreferencesStore? store = null, AdvertSettings? adverts = null)
+    public static GamePlay Begin(IPreferencesStore? store = null, AdvertSettings? adverts = null)
     {
         var service = new SimulatedAdvertService(adverts ?? QuickAdverts());
         var host = SceneRun.Begin(store, adverts: service);
@@ -250,7 +253,8 @@ internal sealed class GamePlay
         var lines = Host.Log.Lines;
         for (; _linesChecked < lines.Count; _linesChecked++)
         {
-            Assert.False(lines[_linesChecked].Level == LogLevel.Error, lines[_linesChecked].Text);
+            var line = lines[_linesChecked];
+            Assert.False(line.Level == LogLevel.Error && !(ExpectedError?.Invoke(line.Text) ?? false), line.Text);
         }
     }
 

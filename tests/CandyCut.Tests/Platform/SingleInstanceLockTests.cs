@@ -34,13 +34,24 @@ public sealed class SingleInstanceLockTests : IDisposable
         Assert.Equal(written, File.GetLastWriteTimeUtc(profile));
     }
 
-    [Fact]
-    public void FolderThatCannotHoldALockSaysWhy()
+    [Theory]
+    [InlineData("the folder is a plain file", "cannot create or write the data folder")]
+    [InlineData("the lock's name is taken by a folder", "cannot lock the data folder")]
+    public void FolderThatCannotHoldALockIsNotAnotherCopyRunning(string name, string expected)
     {
-        var notAFolder = _folder.File("plain-file");
-        File.WriteAllText(notAFolder, "");
+        var folder = _folder.Path;
+        if (name == "the folder is a plain file")
+        {
+            folder = _folder.File("plain-file");
+            File.WriteAllText(folder, "");
+        }
+        else
+        {
+            Directory.CreateDirectory(_folder.File(SingleInstanceLock.FileName));
+        }
 
-        Assert.False(SingleInstanceLock.TryAcquire(notAFolder, out _, out var failure));
-        Assert.Equal($"cannot create or write the data folder {notAFolder}: a file of that name is in the way", failure);
+        var failure = Assert.Throws<DataFolderException>(() => SingleInstanceLock.TryAcquire(folder, out _, out _));
+        Assert.StartsWith(expected, failure.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("already running", failure.Message, StringComparison.Ordinal);
     }
 }

@@ -74,6 +74,7 @@ public static class GameScene
         var rewardedLose = GameWindows.RewardedLose(popups);
         var rate = RateWindow.Build(popups, rateUrl);
         var notLoaded = NotLoadedWindow.Build(scene);
+        SaveNoticeBar.Build(scene);
 
         // The logic.
         var logic = scene.Add("Game Logic");

@@ -4,6 +4,7 @@ using CandyCut.Content.Ads;
 using CandyCut.Content.Candy;
 using CandyCut.Content.Drawing;
 using CandyCut.Content.Effects;
+using CandyCut.Content.Hud;
 using CandyCut.Content.Needles;
 using CandyCut.Content.Windows;
 using CandyCut.Economy;
@@ -53,6 +54,7 @@ public static class ShopScene
         var coinPanel = CoinCounter(canvas);
 
         var notLoaded = NotLoadedWindow.Build(scene);
+        SaveNoticeBar.Build(scene);
         var logic = scene.Add("Shop Logic");
         var reloader = logic.Add(new LevelReloader());
         var ads = logic.Add(new AdSystem { _adNotLoaded = notLoaded });

@@ -161,4 +161,73 @@ public class LifecycleTests
     {
         protected override void OnCreated() => throw new InvalidOperationException("boom in created");
     }
+
+    [Fact]
+    public void AHookThatPutsAnotherTreeToSleepDoesNotCutTheWalkItInterrupts()
+    {
+        Node? other = null;
+        var host = HostWith(scene =>
+        {
+            var a = scene.Add("A");
+            for (var i = 1; i <= 3; i++)
+            {
+                a.AddChild("A" + i).Add(new HookRecorder(_journal, "a" + i));
+            }
+
+            // The first of A's components to hear "disabled" switches B off, inside A's own walk.
+            a.Find("A1")!.Add(new WhenDisabled(() => other!.SetActive(false)));
+            other = scene.Add("B");
+            other.AddChild("B1").Add(new HookRecorder(_journal, "b1"));
+        });
+        host.Load(0);
+        host.Step();
+        _journal.Clear();
+
+        host.World.ActiveScene!.Find("A")!.SetActive(false);
+
+        Assert.Equal(new[] { "a1:disabled", "b1:disabled", "a2:disabled", "a3:disabled" }, _journal);
+    }
+
+    [Fact]
+    public void SwitchingATreeOffAndOnAgainAllocatesNothing()
+    {
+        var host = HostWith(scene =>
+        {
+            var root = scene.Add("Root");
+            for (var i = 0; i < 8; i++)
+            {
+                root.AddChild("Child " + i).Add(new Quiet());
+            }
+        });
+        host.Load(0);
+        host.Step();
+        var node = host.World.ActiveScene!.Find("Root")!;
+        node.SetActive(false);
+        node.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            node.SetActive(false);
+            node.SetActive(true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class WhenDisabled(Action action) : Component
+    {
+        protected override void OnDisabled() => action();
+    }
+
+    private sealed class Quiet : Component
+    {
+        protected override void OnEnabled()
+        {
+        }
+
+        protected override void OnDisabled()
+        {
+        }
+    }
 }

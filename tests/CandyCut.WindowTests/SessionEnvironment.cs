@@ -23,7 +23,11 @@ internal static class SessionEnvironment
         info.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "share");
         if (busAddress == null)
         {
+            // Nor the bus a login session keeps in its runtime folder.
             info.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+            var run = Path.Combine(folder, "run");
+            Directory.CreateDirectory(run);
+            info.Environment["XDG_RUNTIME_DIR"] = run;
         }
         else
         {

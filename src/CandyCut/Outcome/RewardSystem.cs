@@ -16,6 +16,9 @@ public sealed class RewardSystem : Component
     internal AdSystem? _adSystem;
     internal CoinPanel? _coinPanel;
 
+    /// <summary>The win window whose "×3" button asks for the tripled reward: three times its amount is paid.</summary>
+    internal WinPopup? _winPopUp;
+
     private int _savedSubLevel;
     private RewardType _currentReward;
 
@@ -50,6 +53,14 @@ public sealed class RewardSystem : Component
         }
     }
 
+    /// <summary>Three times what the win window shows: a button that says ×3 beside an amount pays that.
+    /// Only without a window that showed one is a fresh amount drawn.</summary>
+    private int TripledReward()
+    {
+        var shown = _winPopUp?.ShownReward ?? 0;
+        return shown > 0 ? checked(3 * shown) : BoosterProfitResolver.GetNumberOfCoinsAfterWinWithAd();
+    }
+
     private void GiveReward()
     {
         switch (_currentReward)
@@ -64,7 +75,7 @@ public sealed class RewardSystem : Component
                 break;
             case RewardType.MultiplyLevelReward:
                 RewardGiven?.Invoke();
-                _coinPanel?.AddCoins(BoosterProfitResolver.GetNumberOfCoinsAfterWinWithAd());
+                _coinPanel?.AddCoins(TripledReward());
                 _levelReloader?.Reload();
                 break;
             case RewardType.ShopCoins:

@@ -1,13 +1,19 @@
 using CandyCut.Engine;
+using CandyCut.Popups;
 
 namespace CandyCut.Outcome;
 
-/// <summary>The countdown of the continue offer, shown as a ring that empties once a second.</summary>
+/// <summary>
+/// The countdown of the continue offer, shown as a ring that empties once a second. It holds while a
+/// window that covers the offer is on the screen (the "No video right now" notice), so the offer never
+/// runs out behind it.
+/// </summary>
 public sealed class RoundTimer : Component
 {
     internal Image? _uiFill;
     internal TextLabel? _secondsText;
     internal int _duration = 5;
+    internal PopUp[] _heldWhileShown = Array.Empty<PopUp>();
     private int _remainingDuration;
 
     public event Action? TimeOver;
@@ -41,8 +47,31 @@ public sealed class RoundTimer : Component
             }
 
             _remainingDuration--;
-            yield return Wait.ForSeconds(1f);
+
+            // A second of game time during which nothing covers the offer.
+            var waited = 0f;
+            while (waited < 1f)
+            {
+                yield return Wait.NextFrame;
+                if (!IsCovered())
+                {
+                    waited += World.Clock.DeltaTime;
+                }
+            }
         }
+    }
+
+    private bool IsCovered()
+    {
+        foreach (var popUp in _heldWhileShown)
+        {
+            if (!popUp.IsDestroyed && popUp.IsOnScreen)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // The few numbers a countdown shows, made once, so that ticking never builds strings.

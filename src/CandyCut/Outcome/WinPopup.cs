@@ -11,6 +11,9 @@ public sealed class WinPopup : PopUp
     internal AddCoinsButton? _addCoinsButton;
     internal TextLabel? _coinsText;
 
+    /// <summary>The level's reward as the window shows it; 0 until it has been drawn.</summary>
+    public int ShownReward { get; private set; }
+
     protected override void OnStarted()
     {
         Showed += OnShow;
@@ -25,6 +28,7 @@ public sealed class WinPopup : PopUp
     private void OnShow()
     {
         var n = BoosterProfitResolver.GetNumberOfCoinsAfterWin();
+        ShownReward = n;
         if (_coinsText != null)
         {
             _coinsText.Text = n.ToString(CultureInfo.InvariantCulture);

@@ -33,6 +33,9 @@ public class PopUp : Component
 
     public static int NumberOfShowed => _numberOfShowed;
 
+    /// <summary>Whether the window is on the screen (its container is on), in any stage of its animation.</summary>
+    public bool IsOnScreen => _container != null && _container.Node.ActiveSelf && !_container.IsDestroyed;
+
     /// <summary>Whether a pop-up that is not an overlay holds the screen (for tests and tools).</summary>
     internal static bool IsScreenOccupied => _isShowed;
 

@@ -233,6 +233,40 @@ public class LoseFlowTests
     }
 
     [Fact]
+    public void TheOffersCountdownHoldsWhileTheNoticeCoversItAndGoesOnAfterOk()
+    {
+        var settings = GamePlay.QuickAdverts();
+        settings.Ready = false;
+        var p = GamePlay.Begin(adverts: settings);
+        p.PlayOnTo(2);
+        p.LoseSubLevel(LoseType.Crack);
+        var timer = p.RewardedLose._timer!;
+        var restart = p.RewardedLose._restartButton!.Node;
+
+        Assert.True(p.Tap(p.RewardedLose._continueButton!));
+        p.Host.Advance(0.6f);
+        Assert.True(GamePlay.IsUp(p.Notice));
+        var left = timer.RemainingDuration;
+        Assert.True(left > 0);
+
+        // Far longer than the whole offer: under the notice it does not move.
+        p.Host.Advance(GameWindows.ContinueOfferSeconds + 4f);
+        Assert.Equal(left, timer.RemainingDuration);
+        Assert.False(restart.ActiveSelf);
+        Assert.True(p.RewardedLose._continueButton!.Node.ActiveSelf);
+
+        Assert.True(p.Tap(p.Notice.Node.Find("OK Button")!.Get<Button>()!));
+        p.Host.Advance(1.5f);
+        Assert.False(GamePlay.IsUp(p.Notice));
+        Assert.True(timer.RemainingDuration < left);
+        Assert.False(restart.ActiveSelf);
+
+        // Uncovered, it runs out in the time it had left.
+        p.Host.Advance(left + 1.5f);
+        Assert.True(restart.ActiveSelf);
+    }
+
+    [Fact]
     public void TheRewardNameIsMatchedWithoutRegardToCaseAndAnUnknownOneAsksForNoAdvert()
     {
         var p = GamePlay.Begin();

@@ -126,25 +126,28 @@ public class WinFlowTests
     }
 
     [Fact]
-    public void TheTripleButtonPaysThreeTimesANewDrawAfterTheAdvertAndReloadsIntoTheNextLevel()
+    public void TheTripleButtonPaysThreeTimesTheAmountTheWindowShowsAfterTheAdvertAndReloadsIntoTheNextLevel()
     {
         var p = GamePlay.Begin();
         p.PlayOnTo(3);
         p.WinSubLevel();
         var coins = AppData.Coins;
+        var shown = int.Parse(p.WinWindow._coinsText!.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(p.Shows(p.WinWindow._coinsText.Text));
 
         var scene = p.Scene;
         Assert.True(p.Tap(p.TripleButton));
         var draw = 0;
         p.WatchTheAdvertToTheEnd(() =>
         {
-            // Nothing else draws until the reward: the same seed gives the reward's own draw.
+            // A fresh draw at the reward would give this, which is not what the window said.
             SharedRandom.Seed(4711);
             draw = BoosterProfitResolver.GetNumberOfCoinsAfterWin();
             SharedRandom.Seed(4711);
         });
 
-        Assert.Equal(coins + 3 * draw, AppData.Coins);
+        Assert.Equal(coins + 3 * shown, AppData.Coins);
+        Assert.NotEqual(shown, draw);
         Assert.NotSame(scene, p.Scene);
         Assert.Equal((2, 1), (AppData.Level, Runtime.SubLevel));
         Assert.Equal("2", p.LevelText);

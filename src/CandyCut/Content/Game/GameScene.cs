@@ -42,6 +42,9 @@ public static class GameScene
         public static readonly float[] ConfettiDelays = { 0f, 0.18f, 0.36f };
     }
 
+    /// <summary>The sort order of the canvas that holds the scene's windows.</summary>
+    public const int WindowsCanvasOrder = 10;
+
     public static void Build(Scene scene) => Build(scene, Tuning.RateUrl);
 
     /// <summary>Builds the scene with the rate button opening <paramref name="rateUrl"/>.</summary>
@@ -68,7 +71,7 @@ public static class GameScene
         next.Node.SetActive(false);
 
         // The windows.
-        var popups = UiKit.Canvas(scene, "Pop-ups", 10);
+        var popups = UiKit.Canvas(scene, "Pop-ups", WindowsCanvasOrder);
         var win = GameWindows.Win(popups, bar.CoinPanel);
         var plainLose = GameWindows.PlainLose(popups);
         var rewardedLose = GameWindows.RewardedLose(popups);
@@ -80,7 +83,10 @@ public static class GameScene
         var logic = scene.Add("Game Logic");
         var reloader = logic.Add(new LevelReloader());
         var ads = logic.Add(new AdSystem { _adNotLoaded = notLoaded });
-        var rewards = logic.Add(new RewardSystem { _levelReloader = reloader, _adSystem = ads, _coinPanel = bar.CoinPanel });
+        var rewards = logic.Add(new RewardSystem { _levelReloader = reloader, _adSystem = ads, _coinPanel = bar.CoinPanel, _winPopUp = win.PopUp });
+
+        // The notice comes up over the continue offer when no video is loaded; the offer waits under it.
+        rewardedLose.Timer._heldWhileShown = new[] { notLoaded };
         var levelWin = logic.Add(new LevelWin
         {
             _winPopUp = win.PopUp,
@@ -172,6 +178,9 @@ public static class GameScene
                 FadeOut = true,
                 Colors = new[] { Palette.Pink, Palette.Orange, Palette.Mint, Palette.Gold, Palette.Sky, Color.White },
                 SortingOrder = 50,
+
+                // Over the level-complete window's dark backdrop, in its own colours.
+                OverCanvasOrder = WindowsCanvasOrder,
             });
             guns.Add(node.Add(new ConfettiGun { _particleSystem = effect, _delay = Tuning.ConfettiDelays[i] }));
         }

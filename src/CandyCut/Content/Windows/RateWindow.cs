@@ -7,7 +7,7 @@ namespace CandyCut.Content.Windows;
 
 /// <summary>
 /// The one-time rating request: a row of five stars, the rate button that opens the store page for a
-/// rating above three, and a way out. Rating, either way, thanks the player and closes the window.
+/// rating above three, and a way out. Rating, with any number of stars, closes the window.
 /// </summary>
 public static class RateWindow
 {

@@ -191,4 +191,30 @@ public class InputAndUiTests
         host.Step();
         Assert.Equal(new[] { "ground", "panel", "burst", "window" }, host.Renderer.Textures);
     }
+
+    [Fact]
+    public void InALandscapeWindowTheSurroundFillsTheSidesAndAWindowFillingBackdropTakesTouchesThere()
+    {
+        static Sprite Picture(string name) => new(new Texture(name, 4, 4) { Wrap = TextureWrap.Repeat });
+        var host = Host(
+            scene =>
+            {
+                scene.Find("Camera")!.Get<Camera>()!.Surround = Picture("ground");
+                var windows = scene.Add("Windows");
+                windows.Add(new Canvas { SortOrder = 10 });
+                windows.AddChild("Backdrop", 540f, 960f).Add(new Image { Size = new System.Numerics.Vector2(1080f, 1920f), FillsWindow = true });
+                windows.AddChild("Panel", 540f, 960f).Add(new Image { Sprite = Picture("panel"), Size = new System.Numerics.Vector2(600f, 600f) });
+            },
+            width: 1280,
+            height: 720);
+        host.Step();
+        Assert.Equal("ground", host.Renderer.Textures[0]);
+
+        // Beside the portrait view only the backdrop is hit; in the middle the panel is on top.
+        var hits = new List<RaycastResult>();
+        host.World.Ui.RaycastAll(new System.Numerics.Vector2(20f, 360f), hits);
+        Assert.Equal("Backdrop", Assert.Single(hits).Node.Name);
+        host.World.Ui.RaycastAll(new System.Numerics.Vector2(640f, 360f), hits);
+        Assert.Equal(new[] { "Panel", "Backdrop" }, hits.Select(h => h.Node.Name));
+    }
 }

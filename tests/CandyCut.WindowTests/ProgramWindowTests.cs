@@ -7,9 +7,6 @@ namespace CandyCut.WindowTests;
 [Collection(VirtualScreenCollection.Name)]
 public class ProgramWindowTests
 {
-    // The engine's colour for the bars around the portrait view.
-    private static readonly SKColor Bars = new(0x14, 0x10, 0x18);
-
     private readonly VirtualScreen _screen;
 
     public ProgramWindowTests(VirtualScreen screen)
@@ -72,13 +69,15 @@ public class ProgramWindowTests
         var centre = new Vector2(270f, 480f);
         session.Drag(new[] { centre, centre + new Vector2(30f, 0f), centre + new Vector2(60f, 20f) }, release: false);
 
-        // Wider than the portrait view: bars at the sides, the view between them.
+        // Wider than the portrait view: the game's own ground goes on at the sides, not dark bars.
         session.Resize(200, 150);
         Assert.True(session.WaitForLog("Window resized to 200x150"), session.ReadLog());
         session.MoveMouse(new Vector2(100f, 75f));
-        Assert.Equal(Bars, session.PixelAt(4, 75));
-        Assert.Equal(Bars, session.PixelAt(195, 75));
-        Assert.NotEqual(Bars, session.PixelAt(100, 75));
+        foreach (var x in new[] { 4, 195 })
+        {
+            var side = session.PixelAt(x, 75);
+            Assert.True((side.Red + side.Green + side.Blue) / 3 > 150, $"a dark bar at x={x}: {side}");
+        }
 
         session.Minimise();
         Assert.True(session.WaitForLog("Window minimised"), session.ReadLog());

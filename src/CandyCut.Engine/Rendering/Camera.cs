@@ -14,6 +14,13 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = Color.Hex(0x202030);
 
+    /// <summary>A repeating picture (its texture set to repeat) that fills the window around the portrait
+    /// view, so that a window of another shape shows the game's own ground beside the view; null for plain bars.</summary>
+    public Sprite? Surround { get; set; }
+
+    /// <summary>The size of one repeat of <see cref="Surround"/>, in canvas pixels.</summary>
+    public float SurroundTileSize { get; set; } = 256f;
+
     /// <summary>A passing offset in world units (a shake), added to the view but not to the node.</summary>
     public Vector2 ShakeOffset { get; set; }
 

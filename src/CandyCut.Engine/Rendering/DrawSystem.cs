@@ -84,6 +84,11 @@ internal sealed class DrawSystem
         var camera = _world.MainCamera;
         ctx.Camera = camera;
 
+        if (camera?.Surround != null && (view.X > 0.5f || view.Y > 0.5f))
+        {
+            DrawSurround(ctx, camera, screen);
+        }
+
         ctx.PushClip(view);
         if (camera != null)
         {
@@ -171,6 +176,21 @@ internal sealed class DrawSystem
         {
             _world.ReportException(e, $"drawing '{renderer.Node.Name}'");
         }
+    }
+
+    /// <summary>One quad over the window with the surround repeating from the view's corner outwards;
+    /// the view's own background covers its middle afterwards.</summary>
+    private static void DrawSurround(RenderContext ctx, Camera camera, Screen screen)
+    {
+        var view = screen.View;
+        var tile = MathF.Max(1f, camera.SurroundTileSize * screen.CanvasScale);
+        var w = (float)screen.Width;
+        var h = (float)screen.Height;
+        var u0 = -view.X / tile;
+        var v0 = -view.Y / tile;
+        var u1 = (w - view.X) / tile;
+        var v1 = (h - view.Y) / tile;
+        ctx.Quad(camera.Surround!.Texture, new Vector2(0f, 0f), new Vector2(w, 0f), new Vector2(w, h), new Vector2(0f, h), new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1), Color.White);
     }
 
     private static void DrawUiTree(RenderContext ctx, Node node, float alpha)

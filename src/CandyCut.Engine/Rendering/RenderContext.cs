@@ -8,6 +8,8 @@ public sealed class RenderContext
     private Vertex[] _vertices = new Vertex[4096];
     private int _count;
     private Texture? _batchTexture;
+    private int _clipDepth;
+    private RectF _outerClip;
 
     internal RenderContext(World world)
     {
@@ -86,13 +88,42 @@ public sealed class RenderContext
     public void PushClip(RectF rect)
     {
         Flush();
+        if (_clipDepth++ == 0)
+        {
+            _outerClip = rect;
+        }
+
         Renderer.PushClip(rect);
     }
 
     public void PopClip()
     {
         Flush();
+        _clipDepth--;
         Renderer.PopClip();
+    }
+
+    /// <summary>Covers the whole window, out of the portrait view's clip, shading from top to bottom.
+    /// Inside a nested clip (a scrolled list) it stays within that clip.</summary>
+    public void FillWindow(Color top, Color bottom)
+    {
+        var unclip = _clipDepth == 1;
+        if (unclip)
+        {
+            Flush();
+            Renderer.PopClip();
+        }
+
+        var w = (float)Screen.Width;
+        var h = (float)Screen.Height;
+        var uv = Vector2.Zero;
+        Triangle(null, new Vertex(new Vector2(0f, 0f), uv, top), new Vertex(new Vector2(0f, h), uv, bottom), new Vertex(new Vector2(w, h), uv, bottom));
+        Triangle(null, new Vertex(new Vector2(0f, 0f), uv, top), new Vertex(new Vector2(w, h), uv, bottom), new Vertex(new Vector2(w, 0f), uv, top));
+        if (unclip)
+        {
+            Flush();
+            Renderer.PushClip(_outerClip);
+        }
     }
 
     /// <summary>Hands the batched triangles to the backend.</summary>

@@ -30,9 +30,24 @@ public sealed class Image : UIElement
     /// <summary>Canvas pixels per sprite pixel for the nine-slice borders.</summary>
     public float BorderScale { get; set; } = 1f;
 
+    /// <summary>With <see cref="UIElement.FillsWindow"/>: the colour at the window's bottom, shading from
+    /// <see cref="UIElement.Color"/> at its top; null for one colour.</summary>
+    public Color? BottomColor { get; set; }
+
     protected override void DrawUi(RenderContext context, float alpha)
     {
         var color = DrawColor(alpha);
+        if (FillsWindow)
+        {
+            var bottom = BottomColor is { } b ? b.Multiply(StateTint).Faded(alpha) : color;
+            if (color.A != 0 || bottom.A != 0)
+            {
+                context.FillWindow(color, bottom);
+            }
+
+            return;
+        }
+
         if (color.A == 0)
         {
             return;

@@ -23,9 +23,18 @@ public abstract class UIElement : Component
 
     public RectF LocalRect => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
 
+    /// <summary>The element covers the whole window, the bars beside the portrait view included (a
+    /// window's backdrop, a full-window advert): it is drawn there and takes touches anywhere.</summary>
+    public bool FillsWindow { get; set; }
+
     /// <summary>Whether a canvas point lies inside the element, rotation and scale included.</summary>
     public bool ContainsCanvasPoint(Vector2 canvasPoint)
     {
+        if (FillsWindow)
+        {
+            return true;
+        }
+
         if (!Matrix3x2.Invert(Node.WorldMatrix, out var inverse))
         {
             return false;

@@ -13,6 +13,11 @@ public static class AdvertArt
     // Where the lollipop's shading turns, from its lit heart to the rim.
     private static readonly float[] ShadeStops = { 0f, 0.55f, 1f };
 
+    /// <summary>The poster's ground at its top and at its bottom; the card fills the window beside it with them.</summary>
+    public static readonly Color PosterTop = Color.Hex(0xFFB0CB);
+
+    public static readonly Color PosterBottom = Color.Hex(0xFF7FA8);
+
     public const int PosterWidth = 720;
     public const int PosterHeight = 1280;
 
@@ -37,7 +42,7 @@ public static class AdvertArt
         // Ground: a warm pink sunburst around the lollipop, lighter at its heart.
         using (var ground = new SKPaint { IsAntialias = true })
         {
-            ground.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, PosterHeight), new[] { Palette.Sk(0xFFB0CB), Palette.Sk(0xFF7FA8) }, SKShaderTileMode.Clamp);
+            ground.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, PosterHeight), new[] { Palette.Sk(PosterTop), Palette.Sk(PosterBottom) }, SKShaderTileMode.Clamp);
             c.DrawRect(0, 0, PosterWidth, PosterHeight, ground);
         }
 

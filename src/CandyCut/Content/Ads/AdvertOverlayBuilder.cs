@@ -28,10 +28,10 @@ public static class AdvertOverlayBuilder
         var cardNode = root.AddChild("Card");
         var card = cardNode.Add(new UIGroup());
 
-        // Swallows every touch, the letterbox bars included, without drawing anything.
+        // Fills the whole window in the poster's colours, as a full-screen advert does, and swallows every touch.
         var blocker = cardNode.AddChild("Blocker", 540f, 960f);
         blocker.Layer = layer;
-        blocker.Add(new Image { Size = new Vector2(Screen.ReferenceWidth * 4f, Screen.ReferenceHeight * 4f), Color = Color.Clear });
+        blocker.Add(new Image { Size = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight), Color = AdvertArt.PosterTop, BottomColor = AdvertArt.PosterBottom, FillsWindow = true });
 
         var poster = cardNode.AddChild("Poster", 540f, 960f);
         poster.Layer = layer;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CandyCut.Content.Drawing;
+using CandyCut.Content.Game;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
@@ -22,7 +23,7 @@ public static class CuttingBenchScene
 
     public static void Build(Scene scene, CuttingBenchSetup setup)
     {
-        scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground });
+        scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground, Surround = GroundArt.Pattern });
 
         var spawnerNode = scene.Add("Biscuit Spawner");
         spawnerNode.LocalPosition = new Vector3(0f, CuttingSizes.BiscuitY, 0f);

@@ -50,7 +50,7 @@ public static class GameScene
     /// <summary>Builds the scene with the rate button opening <paramref name="rateUrl"/>.</summary>
     public static void Build(Scene scene, string rateUrl)
     {
-        scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground });
+        scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground, Surround = GroundArt.Pattern });
 
         var spawnerNode = scene.Add("Biscuit Spawner");
         spawnerNode.LocalPosition = new Vector3(0f, CuttingSizes.BiscuitY, 0f);

@@ -55,6 +55,9 @@ public static class HudArt
     /// <summary>The rounded well the time bar runs in; nine-sliced with <see cref="TimeBarFrameBorder"/>.</summary>
     public static Sprite TimeBarFrame => TimeBarFrameLazy.Value;
 
+    /// <summary>Where the hand's fingertip is, from the picture's centre, as a fraction of the picture's size.</summary>
+    public static Vector2 MoveToPlayFingertip => new(HandTip.X / 256f - 0.5f, HandTip.Y / 256f - 0.5f);
+
     /// <summary>A pointing hand with a dotted arc; its pivot is the fingertip.</summary>
     public static Sprite MoveToPlayHand => HandLazy.Value;
 }

@@ -4,16 +4,20 @@ using CandyCut.Engine;
 
 namespace CandyCut.Content.Hud;
 
-/// <summary>The move-to-play hint near the bottom of the screen; it goes at the first accepted touch.</summary>
+/// <summary>The move-to-play hint: a hand on the biscuit's line and a line of text near the bottom of the
+/// screen; it goes at the first accepted touch.</summary>
 public static class MoveToPlayHint
 {
+    public const float HandSize = 220f;
+
     public static MoveToPlay Build(Node canvas, Sprite? hand)
     {
         var root = canvas.AddChild("Move To Play", 540f, 1560f);
         if (hand != null)
         {
-            var picture = UiKit.Picture(root, "Hand", 0f, -120f, 220f, 220f, hand);
+            var picture = UiKit.Picture(root, "Hand", 0f, -120f, HandSize, HandSize, hand);
             picture.RaycastTarget = false;
+            root.Add(new HintPlacement { _hand = picture.Node, _fingertip = HudArt.MoveToPlayFingertip * HandSize });
         }
 
         var label = UiKit.Label(root, "Text", 0f, 135f, 900f, 90f, "Drag the needle along the line", 58f, Palette.Chocolate);

@@ -4,6 +4,7 @@ using CandyCut.Content.Ads;
 using CandyCut.Content.Candy;
 using CandyCut.Content.Drawing;
 using CandyCut.Content.Effects;
+using CandyCut.Content.Game;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Needles;
 using CandyCut.Content.Windows;
@@ -37,7 +38,7 @@ public static class ShopScene
 
     public static void Build(Scene scene)
     {
-        scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground });
+        scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground, Surround = GroundArt.Pattern });
 
         // The scene's sound players (the confetti's sound among them) are added to this node.
         scene.Add(SoundPlayersName);

@@ -29,7 +29,7 @@ public static class PauseWindow
         // The backdrop takes every touch, and its layer holds the needle and the hint still.
         var backdrop = container.AddChild("Backdrop", 540f, 960f);
         backdrop.Layer = Constants.InputIgnorelayer;
-        backdrop.Add(new Image { Size = new Vector2(1080f, 1920f), Color = Palette.Shade });
+        backdrop.Add(new Image { Size = new Vector2(1080f, 1920f), Color = Palette.Shade, FillsWindow = true });
 
         var elements = container.AddChild("Elements", 540f, 940f);
         elements.Layer = Constants.InputIgnorelayer;

@@ -23,7 +23,7 @@ public static class PopUpBuilder
         var containerGroup = container.Add(new UIGroup());
 
         var backdrop = container.AddChild("Backdrop", 540f, 960f);
-        backdrop.Add(new Image { Size = new Vector2(1080f, 1920f), Color = Palette.Shade });
+        backdrop.Add(new Image { Size = new Vector2(1080f, 1920f), Color = Palette.Shade, FillsWindow = true });
         var backdropGroup = backdrop.Add(new UIGroup());
 
         var elements = container.AddChild("Elements", 540f, centreY);

@@ -231,12 +231,12 @@ public static class CuttingArtSheet
             var cy = (i / columns) * cell + cell / 2f;
             c.DrawCircle(cx, cy, 2.35f * scale, disc);
             var outline = ShapeOutlines.Get(types[i]);
-            using (var p = ToPath(ShapeGeometry.Inset(outline, 0.2f), cx, cy, scale))
+            using (var p = ShapeGeometry.ToPixels(ShapeGeometry.Inset(outline, 0.2f), cx, cy, scale))
             {
                 c.DrawPath(p, inset);
             }
 
-            using (var p = ToPath(outline, cx, cy, scale))
+            using (var p = ShapeGeometry.ToPixels(outline, cx, cy, scale))
             {
                 c.DrawPath(p, line);
             }
@@ -251,26 +251,6 @@ public static class CuttingArtSheet
         }
 
         Save(surface, path);
-    }
-
-    private static SKPath ToPath(Vector2[] points, float cx, float cy, float scale)
-    {
-        var p = new SKPath();
-        for (var i = 0; i < points.Length; i++)
-        {
-            var q = new SKPoint(cx + points[i].X * scale, cy - points[i].Y * scale);
-            if (i == 0)
-            {
-                p.MoveTo(q);
-            }
-            else
-            {
-                p.LineTo(q);
-            }
-        }
-
-        p.Close();
-        return p;
     }
 
     internal static void Save(SKSurface surface, string path)

@@ -9,6 +9,23 @@ internal static class Program
     private static int Main(string[] args)
     {
         var what = args.Length > 0 ? args[0] : "frame";
+
+        // Measurements start from an empty art cache of their own, never the player's; the start-up
+        // bench gives each program it starts a cache of its choosing.
+        var cache = Directory.CreateTempSubdirectory("candycut-bench-cache-");
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache.FullName);
+        try
+        {
+            return Run(what, args);
+        }
+        finally
+        {
+            cache.Delete(recursive: true);
+        }
+    }
+
+    private static int Run(string what, string[] args)
+    {
         var output = Console.Out;
         switch (what)
         {
@@ -27,8 +44,13 @@ internal static class Program
                 ProfileBench.Run(output);
                 return 0;
             case "window":
-                WindowBench.Run(output);
-                return 0;
+                output.WriteLine(Machine.Describe());
+                return WindowBench.Run(output);
+            case "startup":
+                output.WriteLine(Machine.Describe());
+                return StartupBench.Run(output, args.Length > 1 ? args[1] : null);
+            case "bare-window":
+                return BareWindow.Run(args.Length > 1 && args[1] == "msaa", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1);
             case "art":
                 return ArtSheet.Run(output, args.Length > 1 ? args[1] : "art.png");
             case "cutting-art":

@@ -1,232 +1,249 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
+using CandyCut.Autoplay;
 using CandyCut.Content;
+using CandyCut.Cutting;
 using CandyCut.Desktop;
 using CandyCut.Engine;
-using Raylib_cs;
+using CandyCut.Popups;
 
 namespace CandyCut.Bench;
 
 /// <summary>
-/// The cost of the engine and its raylib backend against raylib alone, in one process and one window:
-/// (a) the program's frame loop on scene 0, (b) a bare raylib loop drawing the very calls that one
-/// engine frame made (same triangles, textures, texts and clips). Reported as CPU time per frame of the
-/// main thread and of the whole process (software GL rasterises on worker threads), and the ratio.
+/// The program's frame in its window against a bare raylib loop drawing the very same frame, in one
+/// process and one window, in alternating rounds: the idle screen (no touch), a cutting frame (the
+/// autoplayer tracing the outline) and a win with its windows open. Figures are CPU time per frame of
+/// the main thread (the game's own work plus raylib's) and of the whole process (software GL rasterises
+/// on worker threads: what an idle screen costs a player's machine).
 /// </summary>
-public static unsafe class WindowBench
+public static class WindowBench
 {
-    private const int WarmupFrames = 120;
-    private const int MeasuredFrames = 600;
+    public const double Goal = 1.15;
 
-    public static void Run(TextWriter output)
+    private const int Rounds = 6;
+    private const int FramesPerRound = 240;
+    private const int WarmupFrames = 240;
+
+    // A cut or a win that never comes means the autoplayer is stuck: give up rather than spin.
+    private const int MaxFramesWaiting = 60 * 120;
+
+    [Flags]
+    public enum Moments
+    {
+        Idle = 1,
+        Cutting = 2,
+        Win = 4,
+        All = Idle | Cutting | Win,
+    }
+
+    public static int Run(TextWriter output, Moments moments = Moments.All)
     {
         var log = new Log();
         var window = DesktopWindow.TryOpen(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, log, out var problem);
         if (window == null)
         {
-            output.WriteLine($"window: skipped, {problem}");
-            return;
+            output.WriteLine($"window: cannot measure, {problem}");
+            return 2;
         }
 
         using (window)
         {
             using var renderer = new RaylibRenderer(log);
+            using var bare = new BareLoop(renderer.FontFile);
             var counting = new CountingRenderer(renderer);
-            // Scene 0 is the game: it reads the profile, which must never be the player's own.
+
+            // The game reads the profile, which must never be the player's own.
             BenchRun.BeginApp(log);
             var world = new World(SilentAudioDevice.Instance, log);
             GameScenes.Register(world);
-            world.LoadScene(0);
-            var loop = new DesktopLoop(window, world, counting) { TargetFps = 0, QuitKey = 0 };
+            world.LoadScene(GameScenes.First);
+            var session = new Session(window, world, renderer, counting, bare);
+            session.Frames(WarmupFrames, _ => false);
 
-            loop.Run(WarmupFrames);
-            var engine = Measure(() => loop.Run(MeasuredFrames));
-            counting.RecordNextFrame();
-            loop.Run(1);
-
-            var bare = new BareLoop(counting, renderer.FontFile);
-            try
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "window: scene {0} at {1}x{2}, unpaced, {3} frames a round, flags {4}",
+                world.Scenes.NameOf(GameScenes.First), world.Screen.Width, world.Screen.Height, FramesPerRound, DesktopWindow.Flags));
+            var met = true;
+            if (moments.HasFlag(Moments.Idle))
             {
-                bare.Frames(WarmupFrames);
-                var baseline = Measure(() => bare.Frames(MeasuredFrames));
-                Report(output, world, counting, engine, baseline);
+                met &= session.Compare(output, "idle screen", _ => true, processGoal: true);
             }
-            finally
+
+            if (moments.HasFlag(Moments.Cutting) || moments.HasFlag(Moments.Win))
             {
-                bare.Unload();
+                world.Driver = new AutoPlayer(AutoplayMode.Win);
             }
-        }
-    }
 
-    private static void Report(TextWriter output, World world, CountingRenderer frame, Cost engine, Cost bare)
-    {
-        var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Format(c, "window: {0} frames of scene 0 ({1}) at {2}x{3}, unpaced",
-            MeasuredFrames, world.Scenes.NameOf(0), world.Screen.Width, world.Screen.Height));
-        output.WriteLine(string.Format(c, "  one frame: {0} triangle calls, {1} triangles ({2} textured), {3} texts, {4} clips",
-            frame.TriangleCalls, frame.Triangles, frame.TexturedTriangles, frame.Texts, frame.Clips));
-        output.WriteLine(Line("engine loop", engine));
-        output.WriteLine(Line("bare raylib", bare));
-        output.WriteLine(string.Format(c, "  ratio engine/bare: main thread CPU {0:0.00}x, process CPU {1:0.00}x, wall {2:0.00}x",
-            engine.Thread / bare.Thread, engine.Process / bare.Process, engine.Wall / bare.Wall));
-    }
-
-    private static string Line(string name, Cost cost)
-    {
-        return string.Format(CultureInfo.InvariantCulture, "  {0}: main thread CPU {1:0.000} ms/frame, process CPU {2:0.000} ms/frame, wall {3:0.000} ms/frame, {4:0.00} bytes/frame",
-            name, cost.Thread * 1000 / MeasuredFrames, cost.Process * 1000 / MeasuredFrames, cost.Wall * 1000 / MeasuredFrames, cost.Bytes / (double)MeasuredFrames);
-    }
-
-    private readonly record struct Cost(double Thread, double Process, double Wall, long Bytes);
-
-    private static Cost Measure(Action run)
-    {
-        var process = Process.GetCurrentProcess();
-        process.Refresh();
-        var processBefore = process.TotalProcessorTime;
-        var threadBefore = ThreadCpuSeconds();
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        run();
-        var wall = watch.Elapsed.TotalSeconds;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        var thread = ThreadCpuSeconds() - threadBefore;
-        process.Refresh();
-        var processTime = (process.TotalProcessorTime - processBefore).TotalSeconds;
-        return new Cost(thread, processTime, wall, bytes);
-    }
-
-    private static double ThreadCpuSeconds()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
-        }
-
-        const int threadCpuClock = 3;
-        Timespec t;
-        if (clock_gettime(threadCpuClock, &t) != 0)
-        {
-            throw new InvalidOperationException($"The thread's CPU clock cannot be read (error {Marshal.GetLastPInvokeError()}).");
-        }
-
-        return t.Seconds + t.Nanoseconds * 1e-9;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct Timespec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc.so.6", SetLastError = true)]
-    private static extern int clock_gettime(int clock, Timespec* time);
-
-    /// <summary>Replays one recorded engine frame with raylib calls only: no engine, no premultiplying,
-    /// textures uploaded once up front.</summary>
-    private sealed class BareLoop
-    {
-        private readonly List<CountingRenderer.Call> _calls;
-        private readonly Raylib_cs.Color _clear;
-        private readonly Dictionary<CandyCut.Engine.Texture, Texture2D> _textures = new();
-        private readonly uint _white;
-        private readonly Font _font;
-        private readonly bool _ownsFont;
-
-        public BareLoop(CountingRenderer recorded, string? fontFile)
-        {
-            _calls = recorded.Recorded;
-            var c = recorded.ClearColor;
-            _clear = new Raylib_cs.Color(c.R, c.G, c.B, (byte)255);
-            _white = Rlgl.GetTextureIdDefault();
-            foreach (var call in _calls)
+            if (moments.HasFlag(Moments.Cutting))
             {
-                if (call.Texture != null && !_textures.ContainsKey(call.Texture))
+                met &= session.Compare(output, "cutting frame", IsCutting, processGoal: false);
+            }
+
+            if (moments.HasFlag(Moments.Win))
+            {
+                // The third sub-level's win opens the level's window; with the autoplayer gone it stays open.
+                session.Frames(MaxFramesWaiting, w => PopUp.NumberOfShowed > 0);
+                if (PopUp.NumberOfShowed == 0)
                 {
-                    fixed (byte* p = call.Texture.Pixels)
-                    {
-                        var image = new Raylib_cs.Image
-                        {
-                            Data = p,
-                            Width = call.Texture.Width,
-                            Height = call.Texture.Height,
-                            Mipmaps = 1,
-                            Format = PixelFormat.UncompressedR8G8B8A8,
-                        };
-                        var texture = Raylib.LoadTextureFromImage(image);
-                        Raylib.GenTextureMipmaps(ref texture);
-                        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                        _textures[call.Texture] = texture;
-                    }
+                    throw new InvalidOperationException($"No window opened in {MaxFramesWaiting} frames; the autoplayer is stuck.");
+                }
+
+                world.Driver = null;
+                met &= session.Compare(output, "win with its windows", _ => PopUp.NumberOfShowed > 0, processGoal: false);
+            }
+
+            return met ? 0 : 1;
+        }
+    }
+
+    private static bool IsCutting(World world)
+    {
+        var trail = world.Find<NeedleEnd>()?.Node.Get<TrailRenderer>();
+        var needle = world.Find<NeedleInput>();
+        return trail != null && !trail.IsDestroyed && trail.IsActiveAndEnabled && trail.Emitting
+            && needle != null && needle.IsNotCrashed && PopUp.NumberOfShowed == 0;
+    }
+
+    private sealed class Session
+    {
+        private readonly World _world;
+        private readonly DesktopLoop _loop;
+        private readonly DesktopLoop _recording;
+        private readonly CountingRenderer _counting;
+        private readonly BareLoop _bare;
+
+        public Session(DesktopWindow window, World world, RaylibRenderer renderer, CountingRenderer counting, BareLoop bare)
+        {
+            _world = world;
+            _counting = counting;
+            _bare = bare;
+            _loop = new DesktopLoop(window, world, renderer) { TargetFps = 0, QuitKey = 0 };
+            _recording = new DesktopLoop(window, world, counting) { TargetFps = 0, QuitKey = 0 };
+        }
+
+        /// <summary>Steps until <paramref name="until"/> holds or <paramref name="limit"/> frames passed.</summary>
+        public void Frames(int limit, Func<World, bool> until)
+        {
+            for (var i = 0; i < limit && !until(_world); i++)
+            {
+                _loop.Run(1);
+            }
+        }
+
+        public bool Compare(TextWriter output, string name, Func<World, bool> keep, bool processGoal)
+        {
+            var thread = new Comparison($"  {name}, main thread CPU per frame", "ms", Goal);
+            var process = new Comparison($"  {name}, process CPU per frame", "ms", Goal);
+            var bytes = 0L;
+            Record(keep);
+            for (var r = 0; r < Rounds; r++)
+            {
+                // Alternating which goes first, so neither always follows the other.
+                if (r % 2 == 0)
+                {
+                    Game(thread, process, ref bytes, keep);
+                    Bare(thread, process);
+                }
+                else
+                {
+                    Bare(thread, process);
+                    Game(thread, process, ref bytes, keep);
                 }
             }
 
-            if (fontFile != null)
-            {
-                var codepoints = FontFinder.GameCodepoints();
-                _font = Raylib.LoadFontEx(fontFile, RaylibRenderer.FontLoadSize, codepoints, codepoints.Length);
-                _ownsFont = true;
-            }
-            else
-            {
-                _font = Raylib.GetFontDefault();
-            }
+            var met = thread.Report(output);
+            var processMet = process.Report(output);
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: {1:0.00} bytes allocated per game frame", name, bytes / (double)(Rounds * FramesPerRound)));
+            return (processGoal ? processMet : met) && bytes == 0;
         }
 
-        public void Frames(int count)
+        private void Game(Comparison thread, Comparison process, ref long bytes, Func<World, bool> keep)
         {
-            for (var f = 0; f < count; f++)
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(_clear);
-                foreach (var call in _calls)
-                {
-                    switch (call.Kind)
-                    {
-                        case CountingRenderer.Kind.Triangles:
-                            var id = call.Texture == null ? _white : _textures[call.Texture].Id;
-                            Rlgl.SetTexture(id);
-                            Rlgl.Begin(DrawMode.Triangles);
-                            Rlgl.SetTexture(id);
-                            foreach (var v in call.Vertices!)
-                            {
-                                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
-                            }
+            var (t, p, b) = GameRound(keep);
+            thread.AddFigure(t);
+            process.AddFigure(p);
+            bytes += b;
+        }
 
-                            Rlgl.End();
-                            break;
-                        case CountingRenderer.Kind.Text:
-                            var t = call.Color;
-                            Raylib.DrawTextEx(_font, call.Text!, call.Position, call.Size, 0f, new Raylib_cs.Color(t.R, t.G, t.B, t.A));
-                            break;
-                        case CountingRenderer.Kind.PushClip:
-                            Raylib.BeginScissorMode((int)call.Clip.X, (int)call.Clip.Y, (int)call.Clip.Width, (int)call.Clip.Height);
-                            break;
-                        case CountingRenderer.Kind.PopClip:
-                            Raylib.EndScissorMode();
-                            break;
+        private void Bare(Comparison thread, Comparison process)
+        {
+            var (t, p) = BareRound();
+            thread.AddBaseline(t);
+            process.AddBaseline(p);
+        }
+
+        /// <summary>Waits for the moment, then records the frame the game draws in it for the bare loop.</summary>
+        private void Record(Func<World, bool> keep)
+        {
+            Frames(MaxFramesWaiting, keep);
+            _counting.RecordNextFrame();
+            _recording.Run(1);
+            _bare.Use(_counting);
+        }
+
+        private (double Thread, double Process, long Bytes) GameRound(Func<World, bool> keep)
+        {
+            var kept = 0;
+            var waited = 0;
+            double thread = 0, process = 0;
+            long bytes = 0;
+            var recorded = false;
+            while (kept < FramesPerRound)
+            {
+                if (!keep(_world))
+                {
+                    if (++waited > MaxFramesWaiting)
+                    {
+                        throw new InvalidOperationException($"Nothing to measure for {MaxFramesWaiting} frames; the autoplayer is stuck.");
                     }
+
+                    _loop.Run(1);
+                    continue;
                 }
 
-                Raylib.EndDrawing();
+                waited = 0;
+                if (!recorded)
+                {
+                    // The bare loop draws the frame the game draws at this moment.
+                    Record(keep);
+                    recorded = true;
+                    continue;
+                }
+
+                var t0 = CpuClock.Thread();
+                var p0 = CpuClock.Process();
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                _loop.Run(1);
+                var b1 = GC.GetAllocatedBytesForCurrentThread();
+                var p1 = CpuClock.Process();
+                var t1 = CpuClock.Thread();
+
+                // The frame that ends the moment (the cut completes, the window closes) is not part of it.
+                if (keep(_world))
+                {
+                    thread += t1 - t0;
+                    process += p1 - p0;
+                    bytes += b1 - b0;
+                    kept++;
+                }
             }
+
+            return (thread * 1000 / kept, process * 1000 / kept, bytes);
         }
 
-        public void Unload()
+        private (double Thread, double Process) BareRound()
         {
-            foreach (var texture in _textures.Values)
+            double thread = 0, process = 0;
+            for (var f = 0; f < FramesPerRound; f++)
             {
-                Raylib.UnloadTexture(texture);
+                var t0 = CpuClock.Thread();
+                var p0 = CpuClock.Process();
+                _bare.Frame();
+                var p1 = CpuClock.Process();
+                var t1 = CpuClock.Thread();
+                thread += t1 - t0;
+                process += p1 - p0;
             }
 
-            if (_ownsFont)
-            {
-                Raylib.UnloadFont(_font);
-            }
+            return (thread * 1000 / FramesPerRound, process * 1000 / FramesPerRound);
         }
     }
 }

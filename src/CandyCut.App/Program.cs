@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using CandyCut.Autoplay;
 using CandyCut.Content;
+using CandyCut.Content.Drawing;
+using CandyCut.Content.Game;
 using CandyCut.Content.Icons;
 using CandyCut.Desktop;
 using CandyCut.Engine;
@@ -120,9 +122,36 @@ internal static class Program
                 return ExitUsage;
             }
 
+            // The run begins on a worker while the window opens: the player's profile says which pictures
+            // the first frame needs, and those are made on workers too; so is the font (its lookup is a
+            // process of its own).
+            using var reminders = Reminders(dataDir, inBackground: true);
+            var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
+            var begun = Task.Run(() =>
+            {
+                AppRun.Begin(new RunServices
+                {
+                    Store = store,
+                    Adverts = new SimulatedAdvertService(adverts),
+                    Log = log,
+                    Opener = new SystemAddressOpener(),
+                    Reminders = reminders,
+                    Clock = TimeProvider.System,
+                });
+                if (start == GameScenes.First)
+                {
+                    GameArt.PrepareFirstScene();
+                }
+            });
+            var font = FontAtlas.Start(RaylibRenderer.FontLoadSize);
+            _ = Task.Run(ArtCache.Shared.RemoveOtherBuilds);
+
             // raylib's own start-up lines go to the log file as they come, so a start that dies
-            // inside raylib still leaves its reason.
-            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, file);
+            // inside raylib still leaves its reason. The window shows the ground colour at once.
+            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, file, Palette.Ground);
+
+            // Whatever beginning the run had to say is held back with the rest; a failure is met below.
+            ((IAsyncResult)begun).AsyncWaitHandle.WaitOne();
             log.RemoveSink(early);
             if (window == null)
             {
@@ -141,7 +170,8 @@ internal static class Program
             log.AddSink(terminal);
             try
             {
-                return Run(window, options, adverts, log, dataDir, store);
+                begun.GetAwaiter().GetResult();
+                return Run(window, font, start, options, log);
             }
             catch (Exception e)
             {
@@ -150,6 +180,7 @@ internal static class Program
             }
             finally
             {
+                GameArt.Settle(TimeSpan.FromSeconds(5));
                 window.Dispose();
             }
         }
@@ -169,21 +200,9 @@ internal static class Program
         Volatile.Read(ref _running)?.RequestQuit(reason);
     }
 
-    private static int Run(DesktopWindow window, ProgramOptions options, AdvertSettings adverts, Log log, string dataDir, FilePreferencesStore store)
+    private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, int start, ProgramOptions options, Log log)
     {
-        // The player's profile and the advertising stand-in both live in the data folder of this run.
-        using var reminders = Reminders(dataDir, inBackground: true);
-        AppRun.Begin(new RunServices
-        {
-            Store = store,
-            Adverts = new SimulatedAdvertService(adverts),
-            Log = log,
-            Opener = new SystemAddressOpener(),
-            Reminders = reminders,
-            Clock = TimeProvider.System,
-        });
-
-        using var renderer = new RaylibRenderer(log);
+        using var renderer = new RaylibRenderer(log, font);
         using var audio = new RaylibAudioDevice(log);
         var world = new World(audio, log);
         Volatile.Write(ref _running, world);
@@ -193,7 +212,6 @@ internal static class Program
         }
 
         GameScenes.Register(world, options.Biscuit, options.RateUrl);
-        var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
         world.LoadScene(start);
         log.Info($"Loading scene {start} ({world.Scenes.NameOf(start)})");
         if (options.Autoplay != null || options.AutoplayShop)

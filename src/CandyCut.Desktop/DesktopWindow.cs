@@ -19,6 +19,11 @@ public sealed class DesktopWindow : IDisposable
     public const int MinWidth = 180;
     public const int MinHeight = 320;
 
+    /// <summary>The flags the window opens with; the benches' bare window uses the same. No multisampling:
+    /// the art is anti-aliased in its pictures and the trail has feathered edges, while under software GL
+    /// a multisampled frame costs a tenth of a second at start and over a core at 60 frames a second.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+
     // A drag of the window's border resizes it many times; the log gets the size it settled on.
     private const double ResizeSettleSeconds = 0.25;
 
@@ -80,8 +85,9 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Opens the window, or returns null with a one-line reason. Only one window is open at a time.
-    /// raylib's start-up messages are written to <paramref name="startupLines"/> (the log file) as they come.</summary>
-    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem, ILogSink? startupLines = null)
+    /// raylib's start-up messages are written to <paramref name="startupLines"/> (the log file) as they come;
+    /// the first frame shown is <paramref name="background"/> when one is given.</summary>
+    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem, ILogSink? startupLines = null, CandyCut.Engine.Color? background = null)
     {
         problem = FindDisplayProblem() ?? string.Empty;
         if (problem.Length > 0)
@@ -106,7 +112,7 @@ public sealed class DesktopWindow : IDisposable
         using (probe)
         {
             // Always-run: the loop itself decides what happens while minimised, raylib must not block in it.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(Flags);
             Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), Title);
             lines = RaylibLog.EndCapture();
         }
@@ -115,6 +121,11 @@ public sealed class DesktopWindow : IDisposable
         {
             problem = "cannot open a window: " + (RaylibLog.Reason(lines) ?? "the window system refused it");
             return null;
+        }
+
+        if (background is { } ground)
+        {
+            ShowBackground(ground);
         }
 
         RaylibLog.Attach(log);
@@ -131,6 +142,15 @@ public sealed class DesktopWindow : IDisposable
         var version = RaylibLog.Find(lines, "> Version:") ?? "unknown OpenGL version";
         log.Info($"Window opened at {window.Width}x{window.Height} ({renderer}; OpenGL {version})");
         return window;
+    }
+
+    /// <summary>Presents one frame of a single colour, so that the window never shows black while the
+    /// first scene is being built.</summary>
+    public static void ShowBackground(CandyCut.Engine.Color color)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(color.R, color.G, color.B, (byte)255));
+        Raylib.EndDrawing();
     }
 
     /// <summary>Fills the frame's input: the left button as contact 0 (real touch points where there are

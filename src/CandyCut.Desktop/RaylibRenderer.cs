@@ -42,11 +42,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Needs an open window. <paramref name="fontFile"/> overrides the system font lookup.</summary>
     public RaylibRenderer(Log log, string? fontFile = null)
+        : this(log, Found(fontFile ?? FontFinder.Find()))
+    {
+    }
+
+    /// <summary>Needs an open window; <paramref name="font"/> is the font made ahead on a worker
+    /// (<see cref="FontAtlas.Start"/>), so that it was made while the window opened.</summary>
+    public RaylibRenderer(Log log, Task<(string? File, FontAtlas? Atlas)> font)
+        : this(log, font.GetAwaiter().GetResult())
+    {
+    }
+
+    private RaylibRenderer(Log log, (string? File, FontAtlas? Atlas) font)
     {
         _log = log;
         _whiteId = Rlgl.GetTextureIdDefault();
-        LoadFont(fontFile ?? FontFinder.Find());
+        LoadFont(font.File, font.Atlas);
     }
+
+    /// <summary>Keep the memory copy of every texture after its upload (for a bench that draws them again
+    /// without this renderer); by default a discardable texture's copies are dropped once uploaded.</summary>
+    public bool KeepPixels { get; set; }
 
     /// <summary>The font file in use, or null for raylib's built-in font.</summary>
     public string? FontFile { get; private set; }
@@ -240,16 +256,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private GpuTexture Upload(Texture texture)
     {
-        Stage(texture);
+        // Art drawn ahead on a worker comes finished; anything else is finished here.
+        var chain = texture.Finished();
+        var levels = MipChain.Levels(texture.Width, texture.Height);
         Texture2D uploaded;
-        fixed (byte* p = _staging)
+        fixed (byte* p = chain)
         {
             var image = new RlImage
             {
                 Data = p,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             uploaded = Raylib.LoadTextureFromImage(image);
@@ -265,14 +283,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return failed;
         }
 
-        // Art is drawn for the 1080-pixel reference and usually shown smaller: mipmaps keep it smooth.
-        Raylib.GenTextureMipmaps(ref uploaded);
+        // Art is drawn for the 1080-pixel reference and usually shown smaller: mip levels keep it smooth.
         Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(uploaded, texture.Wrap == TextureWrap.Repeat ? RlTextureWrap.Repeat : RlTextureWrap.Clamp);
         var gpu = new GpuTexture(this, texture, uploaded) { Wrap = texture.Wrap };
         _uploaded.Add(gpu);
         texture.DeviceHandle = gpu;
         texture.DeviceVersion = texture.Version;
+        if (!KeepPixels)
+        {
+            texture.DropPixels();
+        }
+
         return gpu;
     }
 
@@ -333,21 +355,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return _text;
     }
 
-    private void LoadFont(string? file)
+    private static (string? File, FontAtlas? Atlas) Found(string? file) => (file, file == null ? null : FontAtlas.Make(file, FontLoadSize));
+
+    private void LoadFont(string? file, FontAtlas? atlas)
     {
         if (file != null)
         {
-            var codepoints = FontFinder.GameCodepoints();
-            var font = Raylib.LoadFontEx(file, FontLoadSize, codepoints, codepoints.Length);
-            if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id && font.GlyphCount > 0)
+            if (atlas != null)
             {
-                _font = font;
-                _ownsFont = true;
-                _spacing = 0f;
-                FontFile = file;
-                PrepareFontTexture();
-                _log.Info($"Font: {file} ({FontLoadSize} px, {font.GlyphCount} glyphs)");
-                return;
+                var font = atlas.ToFont();
+                if (font.Texture.Id != 0)
+                {
+                    _font = font;
+                    _ownsFont = true;
+                    _spacing = 0f;
+                    FontFile = file;
+                    _log.Info($"Font: {file} ({FontLoadSize} px, {font.GlyphCount} glyphs)");
+                    return;
+                }
+
+                Raylib.UnloadFont(font);
             }
 
             _log.Error($"Font {file} could not be loaded; using the built-in font");
@@ -366,7 +393,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>Premultiplies the glyph atlas, adds mipmaps and smooth filtering.</summary>
+    /// <summary>Premultiplies the built-in font's glyph atlas and gives it mip levels made here and smooth filtering.</summary>
     private void PrepareFontTexture()
     {
         var image = Raylib.LoadImageFromTexture(_font.Texture);
@@ -375,45 +402,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        if (image.Format == PixelFormat.UncompressedGrayAlpha)
+        // Glyphs are white with coverage in alpha: premultiplied, the grey becomes the coverage.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var chain = MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+        Texture2D replacement;
+        fixed (byte* p = chain)
         {
-            // Glyphs are white with coverage in alpha: premultiplied, the grey becomes the coverage.
-            var bytes = (byte*)image.Data;
-            var n = image.Width * image.Height;
-            for (var i = 0; i < n; i++)
+            var finished = new RlImage
             {
-                bytes[i * 2] = bytes[i * 2 + 1];
-            }
-
-            Raylib.UpdateTexture(_font.Texture, image.Data);
-        }
-        else
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var bytes = (byte*)image.Data;
-            var n = image.Width * image.Height * 4;
-            for (var i = 0; i < n; i += 4)
-            {
-                var a = bytes[i + 3];
-                bytes[i] = Premultiply(bytes[i], a);
-                bytes[i + 1] = Premultiply(bytes[i + 1], a);
-                bytes[i + 2] = Premultiply(bytes[i + 2], a);
-            }
-
-            var replacement = Raylib.LoadTextureFromImage(image);
-            if (replacement.Id != 0)
-            {
-                if (_ownsFont)
-                {
-                    Raylib.UnloadTexture(_font.Texture);
-                }
-
-                _font.Texture = replacement;
-            }
+                Data = p,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = MipChain.Levels(image.Width, image.Height),
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            replacement = Raylib.LoadTextureFromImage(finished);
         }
 
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref _font.Texture);
+        if (replacement.Id == 0)
+        {
+            return;
+        }
+
+        if (_ownsFont)
+        {
+            Raylib.UnloadTexture(_font.Texture);
+        }
+
+        _font.Texture = replacement;
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
     }
 }

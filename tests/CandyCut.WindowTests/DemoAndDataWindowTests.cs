@@ -28,18 +28,7 @@ public class DemoAndDataWindowTests
         var start = Screen(0f, -0.8f);
 
         // The first frames may still be on their way to the screen: look until the ball shows.
-        var seen = false;
-        for (var tries = 0; tries < 40 && !seen; tries++)
-        {
-            using var before = session.Screenshot();
-            seen = IsBallPink(before.GetPixel((int)start.X, (int)start.Y));
-            if (!seen)
-            {
-                Thread.Sleep(100);
-            }
-        }
-
-        Assert.True(seen, "the ball is not where it starts");
+        session.WaitForScreen(s => IsBallPink(s.GetPixel((int)start.X, (int)start.Y)), "the ball where it starts").Dispose();
 
         // Up into the zone, in small steps a frame or more apart, and hold it there.
         var end = Screen(0.4f, 2.6f);
@@ -50,11 +39,10 @@ public class DemoAndDataWindowTests
         }
 
         session.Drag(path, release: false);
-        Thread.Sleep(80);
-        using (var shot = session.Screenshot())
+        using (var shot = session.WaitForScreen(
+            s => IsBallPink(s.GetPixel((int)end.X, (int)end.Y)) && !IsBallPink(s.GetPixel((int)start.X, (int)start.Y + 20)),
+            "the ball to follow the finger away from its start"))
         {
-            Assert.True(IsBallPink(shot.GetPixel((int)end.X, (int)end.Y)), "the ball did not follow the finger");
-            Assert.False(IsBallPink(shot.GetPixel((int)start.X, (int)start.Y + 20)), "the ball is still at its start");
 
             // The trail: pink on the candy just behind the ball, where nothing pink was before.
             var behind = Vector2.Lerp(start, end, 0.8f);

@@ -76,15 +76,13 @@ public class GameWindowTests
         path.Add(points[2]);
         var screenPath = Densify(path, 0.14f).Select(Screen).ToList();
         session.Drag(screenPath);
-        Thread.Sleep(900);
-
-        using var shot = session.Screenshot();
 
         // Inside the line the cut-out piece shows; on the candy's rim, where the disc was, the ground shows.
         var inside = Screen(Centre);
-        Assert.False(IsGround(shot.GetPixel((int)inside.X, (int)inside.Y)), "no cut-out shape in the middle");
         var rim = Screen(Centre + new Vector2(0f, -2.1f));
-        Assert.True(IsGround(shot.GetPixel((int)rim.X, (int)rim.Y)), $"the candy disc is still there: {shot.GetPixel((int)rim.X, (int)rim.Y)}");
+        using var shot = session.WaitForScreen(
+            s => !IsGround(s.GetPixel((int)inside.X, (int)inside.Y)) && IsGround(s.GetPixel((int)rim.X, (int)rim.Y)),
+            "the cut-out shape in the middle and the ground where the candy's rim was");
         Assert.Equal(0, session.Close());
         Assert.DoesNotContain("FormColider", session.ReadLog());
     }
@@ -101,14 +99,15 @@ public class GameWindowTests
         session.Drag(Densify(path, 0.15f).Select(Screen).ToList());
         Assert.True(session.WaitForLog("FormColider OnTriggerEntered"), session.ReadLog());
         Assert.True(session.WaitForLog("NumberOfShowed 1"), session.ReadLog());
-        Thread.Sleep(1500);
 
         // The window's cream panel in the middle, the dark backdrop around it.
-        using var shot = session.Screenshot();
-        var panel = shot.GetPixel(105, 470);
-        Assert.True(panel.Red > 240 && panel.Green > 235 && panel.Blue > 220, $"no window in the middle: {panel}");
-        var backdrop = shot.GetPixel(20, 700);
-        Assert.True(backdrop.Red < 170, $"no backdrop behind the window: {backdrop}");
+        using var shot = session.WaitForScreen(
+            s =>
+            {
+                var panel = s.GetPixel(105, 470);
+                return panel.Red > 240 && panel.Green > 235 && panel.Blue > 220 && s.GetPixel(20, 700).Red < 170;
+            },
+            "the lose window's cream panel over a dark backdrop");
         Assert.Equal(0, session.Close());
     }
 

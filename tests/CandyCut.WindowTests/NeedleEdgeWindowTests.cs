@@ -50,33 +50,14 @@ public class NeedleEdgeWindowTests
         {
             var steps = (int)MathF.Ceiling(Vector2.Distance(from, to) / 40f);
             session.Drag(Enumerable.Range(0, steps + 1).Select(i => Vector2.Lerp(from, to, i / (float)steps)).ToList());
-            Thread.Sleep(200);
-            using var shot = session.Screenshot();
-            var changed = Changed(before, shot, where);
-            Assert.True(changed > 12, $"{width}x{height}, {edge}: no needle near that edge ({changed} pixels changed in {where})");
+            var area = new SKRectI((int)where.Left, (int)where.Top, (int)where.Right, (int)where.Bottom);
+            using var shot = session.WaitForScreen(
+                now => ProgramSession.Differing(before, now, area, 60) > 12,
+                $"{width}x{height}, {edge}: the needle near that edge (in {where})");
         }
 
         Assert.Contains("Needle", session.ReadLog());
         Assert.DoesNotContain("FormColider", session.ReadLog());
         Assert.Equal(0, session.Close());
-    }
-
-    private static int Changed(SKBitmap a, SKBitmap b, SKRect where)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)where.Top); y < Math.Min(a.Height, (int)where.Bottom); y++)
-        {
-            for (var x = Math.Max(0, (int)where.Left); x < Math.Min(a.Width, (int)where.Right); x++)
-            {
-                var p = a.GetPixel(x, y);
-                var q = b.GetPixel(x, y);
-                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 60)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
     }
 }

@@ -20,14 +20,13 @@ public class PauseWindowTests
 
         session.PressKey("p");
         Assert.True(session.WaitForLog("Paused: P pressed"), session.ReadLog());
-        Thread.Sleep(400);
-        using (var paused = session.Screenshot())
-        {
-            // The backdrop darkens the play screen under the window.
-            var x = paused.Width / 2;
-            var y = paused.Height - paused.Height / 5;
-            Assert.True(Brightness(paused.GetPixel(x, y)) < Brightness(playing.GetPixel(x, y)) - 20, "the pause window is not on the screen");
-        }
+
+        // The backdrop darkens the play screen under the window.
+        var x = playing.Width / 2;
+        var y = playing.Height - playing.Height / 5;
+        session.WaitForScreen(
+            paused => Brightness(paused.GetPixel(x, y)) < Brightness(playing.GetPixel(x, y)) - 20,
+            "the pause window's backdrop over the play screen").Dispose();
 
         session.PressKey("space");
         Assert.True(session.WaitForLog("Resumed"), session.ReadLog());

@@ -274,6 +274,71 @@ public sealed class ProgramSession : IDisposable
         throw new TimeoutException("The window never showed a picture.");
     }
 
+    /// <summary>The first screenshot that shows what <paramref name="ready"/> asks; the test's condition,
+    /// not a guess at how long the program takes to get there.</summary>
+    public SKBitmap WaitForScreen(Func<SKBitmap, bool> ready, string what, TimeSpan? timeout = null)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < (timeout ?? TimeSpan.FromSeconds(10)))
+        {
+            var shot = Screenshot();
+            if (ready(shot))
+            {
+                return shot;
+            }
+
+            shot.Dispose();
+            Thread.Sleep(50);
+        }
+
+        throw new TimeoutException($"Waited in vain for {what}. Log:\n{ReadLog()}");
+    }
+
+    /// <summary>A screenshot that shows what <paramref name="ready"/> asks and equals the one before it,
+    /// so no animation is halfway.</summary>
+    public SKBitmap WaitForSteady(Func<SKBitmap, bool> ready, string what, TimeSpan? timeout = null)
+    {
+        var watch = Stopwatch.StartNew();
+        SKBitmap? previous = null;
+        while (watch.Elapsed < (timeout ?? TimeSpan.FromSeconds(10)))
+        {
+            var shot = Screenshot();
+            if (previous != null && ready(shot) && Differing(previous, shot, new SKRectI(0, 0, shot.Width, shot.Height)) == 0)
+            {
+                previous.Dispose();
+                return shot;
+            }
+
+            previous?.Dispose();
+            previous = shot;
+            Thread.Sleep(120);
+        }
+
+        previous?.Dispose();
+        throw new TimeoutException($"Waited in vain for {what}. Log:\n{ReadLog()}");
+    }
+
+    /// <summary>How many pixels of <paramref name="area"/> (clipped to the pictures) differ between two
+    /// screenshots by more than <paramref name="tolerance"/>, summed over red, green and blue.</summary>
+    public static int Differing(SKBitmap a, SKBitmap b, SKRectI area, int tolerance = 0)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, area.Top); y < Math.Min(Math.Min(a.Height, b.Height), area.Bottom); y++)
+        {
+            for (var x = Math.Max(0, area.Left); x < Math.Min(Math.Min(a.Width, b.Width), area.Right); x++)
+            {
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > tolerance)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     /// <summary>The colour of one window pixel on the screen now.</summary>
     public SKColor PixelAt(int x, int y)
     {

@@ -22,18 +22,7 @@ public class ProgramWindowTests
 
         // Something was drawn: a blank or black window has one colour. The first frame may take a
         // moment (the art is drawn on first use), so look a few times.
-        var colours = 0;
-        for (var tries = 0; tries < 50 && colours <= 8; tries++)
-        {
-            using var shot = session.Screenshot();
-            colours = DistinctColours(shot);
-            if (colours <= 8)
-            {
-                Thread.Sleep(100);
-            }
-        }
-
-        Assert.True(colours > 8, "the window shows no picture");
+        session.WaitForScreen(s => DistinctColours(s) > 8, "a picture in the window").Dispose();
 
         Assert.Equal(0, session.Close());
         var log = session.ReadLog();
@@ -82,7 +71,6 @@ public class ProgramWindowTests
         session.Minimise();
         Assert.True(session.WaitForLog("Window minimised"), session.ReadLog());
         Assert.True(session.WaitForLog("Touch cancelled"), session.ReadLog());
-        Thread.Sleep(300);
         session.Restore();
         Assert.True(session.WaitForLog("Window restored"), session.ReadLog());
 

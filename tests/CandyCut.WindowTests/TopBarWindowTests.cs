@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -61,7 +60,7 @@ public class TopBarWindowTests
         using var session = ProgramSession.Start(_screen, "--scene", "demo");
 
         // The top bar, once the first frames are on the screen and stand still.
-        using var bar = WaitForSteady(session, shot => Near(shot, LevelBadge, 25, IsOrange) > 20, "the top bar");
+        using var bar = session.WaitForSteady(shot => Near(shot, LevelBadge, 25, IsOrange) > 20, "the top bar");
         Save(bar, folder, "1-top-bar.png");
         Assert.True(Near(bar, LevelBadge, 25, IsOrange) > 100, "no orange level badge");
         Assert.True(Near(bar, Coin, 20, IsGold) > 100, "no gold coin");
@@ -74,7 +73,7 @@ public class TopBarWindowTests
 
         // The window, fully up: scaled in and opaque, over a dark backdrop.
         Tap(session, WindowButton);
-        using var window = WaitForSteady(session, shot => IsCream(At(shot, Panel)), "the window to come up");
+        using var window = session.WaitForSteady(shot => IsCream(At(shot, Panel)), "the window to come up");
         Save(window, folder, "2-window.png");
         Assert.True(IsCream(At(window, Panel)), $"no cream panel: {At(window, Panel)}");
         Assert.True(Near(window, Ribbon, 30, IsPink) > 400, "no pink title ribbon");
@@ -90,9 +89,9 @@ public class TopBarWindowTests
 
         // Collect: the window goes and the counter shows the reward.
         Tap(session, CollectButton);
-        using var after = WaitForSteady(session, shot => IsGroundColour(At(shot, Ground[1])), "the window to go");
+        using var after = session.WaitForSteady(shot => IsGroundColour(At(shot, Ground[1])), "the window to go");
         Save(after, folder, "3-collected.png");
-        Assert.True(Changed(bar, after, Counter) > 30, "the coin counter did not change");
+        Assert.True(ProgramSession.Differing(bar, after, Counter) > 30, "the coin counter did not change");
         Assert.True(Near(after, Coin, 20, IsGold) > 100, "no gold coin after collecting");
         Assert.Equal(25, StoredCoins(session));
 
@@ -107,30 +106,6 @@ public class TopBarWindowTests
         session.MouseUp();
     }
 
-    /// <summary>A screenshot that shows what <paramref name="ready"/> asks and equals the one before it,
-    /// so no animation is halfway.</summary>
-    private static SKBitmap WaitForSteady(ProgramSession session, Func<SKBitmap, bool> ready, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        SKBitmap? previous = null;
-        while (watch.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            var shot = session.Screenshot();
-            if (previous != null && ready(shot) && Changed(previous, shot, new SKRectI(0, 0, shot.Width, shot.Height)) == 0)
-            {
-                previous.Dispose();
-                return shot;
-            }
-
-            previous?.Dispose();
-            previous = shot;
-            Thread.Sleep(120);
-        }
-
-        previous?.Dispose();
-        throw new TimeoutException($"Waited in vain for {what}. Log:\n{session.ReadLog()}");
-    }
-
     private static SKColor At(SKBitmap shot, Vector2 p) => shot.GetPixel((int)p.X, (int)p.Y);
 
     /// <summary>Pixels matching <paramref name="test"/> within a square of half-size <paramref name="radius"/>.</summary>
@@ -142,23 +117,6 @@ public class TopBarWindowTests
             for (var x = (int)centre.X - radius; x <= (int)centre.X + radius; x++)
             {
                 if (test(shot.GetPixel(x, y)))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
-
-    private static int Changed(SKBitmap a, SKBitmap b, SKRectI area)
-    {
-        var n = 0;
-        for (var y = area.Top; y < area.Bottom; y++)
-        {
-            for (var x = area.Left; x < area.Right; x++)
-            {
-                if (a.GetPixel(x, y) != b.GetPixel(x, y))
                 {
                     n++;
                 }

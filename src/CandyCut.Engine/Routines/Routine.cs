@@ -1,12 +1,10 @@
 namespace CandyCut.Engine;
 
 /// <summary>A pooled routine record; its generation tells stale handles apart.</summary>
-internal sealed class Routine
+internal sealed class Routine : PooledRun
 {
     public IEnumerator<Wait>? Body;
     public Component? Owner;
-    public bool Running;
-    public int Generation;
     public WaitKind WaitKind;
     public double Deadline;
     public long ResumeFrame;

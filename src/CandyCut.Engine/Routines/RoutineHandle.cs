@@ -3,22 +3,14 @@ namespace CandyCut.Engine;
 /// <summary>A started routine. A routine that ended at once still gives a handle (not running).</summary>
 public readonly struct RoutineHandle
 {
-    private readonly Routine? _routine;
-    private readonly int _generation;
+    private readonly RunTicket _ticket;
 
-    internal RoutineHandle(Routine routine, int generation)
+    internal RoutineHandle(Routine routine)
     {
-        _routine = routine;
-        _generation = generation;
+        _ticket = new RunTicket(routine);
     }
 
-    public bool IsRunning => _routine != null && _routine.Generation == _generation && _routine.Running;
+    public bool IsRunning => _ticket.IsLive;
 
-    public void Stop()
-    {
-        if (IsRunning)
-        {
-            _routine!.Running = false;
-        }
-    }
+    public void Stop() => _ticket.End();
 }

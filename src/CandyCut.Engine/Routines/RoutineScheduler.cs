@@ -52,7 +52,7 @@ public sealed class RoutineScheduler
         routine.Generation++;
         routine.WaitKind = WaitKind.Frame;
         routine.Deadline = 0;
-        var handle = new RoutineHandle(routine, routine.Generation);
+        var handle = new RoutineHandle(routine);
         _active.Add(routine);
         Step(routine, resumedOnDeadline: false);
         return handle;

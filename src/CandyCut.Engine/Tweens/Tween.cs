@@ -9,7 +9,7 @@ internal enum TweenKind : byte
     Position,
 }
 
-internal sealed class Tween
+internal sealed class Tween : PooledRun
 {
     public TweenKind Kind;
     public Node? Node;
@@ -20,8 +20,6 @@ internal sealed class Tween
     public double Elapsed;
     public Ease Ease;
     public TimeKind Clock;
-    public bool Running;
-    public int Generation;
     public Action? Completed;
     public long StartFrame;
 }

@@ -3,32 +3,24 @@ namespace CandyCut.Engine;
 /// <summary>A started tween; stale once the tween has finished or was killed.</summary>
 public readonly struct TweenHandle
 {
-    private readonly Tween? _tween;
-    private readonly int _generation;
+    private readonly RunTicket _ticket;
 
-    internal TweenHandle(Tween tween, int generation)
+    internal TweenHandle(Tween tween)
     {
-        _tween = tween;
-        _generation = generation;
+        _ticket = new RunTicket(tween);
     }
 
-    public bool IsRunning => _tween != null && _tween.Generation == _generation && _tween.Running;
+    public bool IsRunning => _ticket.IsLive;
 
     /// <summary>Stops the tween where it is; its completion does not fire.</summary>
-    public void Kill()
-    {
-        if (IsRunning)
-        {
-            _tween!.Running = false;
-        }
-    }
+    public void Kill() => _ticket.End();
 
     /// <summary>Runs once when the tween reaches its target (not when killed).</summary>
     public TweenHandle OnComplete(Action action)
     {
-        if (IsRunning)
+        if (_ticket.Live is Tween tween)
         {
-            _tween!.Completed = action;
+            tween.Completed = action;
         }
 
         return this;

@@ -115,7 +115,7 @@ public sealed class TweenScheduler
 
     private TweenHandle Begin(Tween t)
     {
-        var handle = new TweenHandle(t, t.Generation);
+        var handle = new TweenHandle(t);
         if (t.Duration <= 0f)
         {
             // Nothing to animate: land now, but let the caller attach a completion first.

@@ -1,4 +1,5 @@
 using CandyCut.Content.Candy;
+using CandyCut.Content.Drawing;
 using CandyCut.Content.Effects;
 using CandyCut.Content.Needles;
 using CandyCut.Content.Shapes;
@@ -10,17 +11,21 @@ namespace CandyCut.Content;
 
 /// <summary>
 /// The game's cutting content: the seventeen biscuit templates in shape order, the nine cookie-skin
-/// visuals and the nine needles, as the tables the scenes reference. Made once; the art is drawn lazily.
+/// visuals and the nine needles, as the tables the scenes reference. The tables are cheap; a shape's
+/// geometry and every picture are made only when a scene first needs them (or ahead, by <see cref="Prepare"/>).
 /// </summary>
 public static class CuttingContent
 {
-    private static readonly Lazy<BiscuitShape[]> ShapesLazy = new(() => Enum.GetValues<BiscuitType>().Select(MakeShape).ToArray());
+    private static readonly Lazy<BiscuitShape>[] ShapesLazy = Enum.GetValues<BiscuitType>()
+        .Select(type => new Lazy<BiscuitShape>(() => MakeShape(type)))
+        .ToArray();
     private static readonly Lazy<TemplateMap> SkinsLazy = new(MakeSkins);
     private static readonly Lazy<TemplateMap> NeedlesLazy = new(MakeNeedles);
     private static readonly Lazy<BiscuitsList> BiscuitsLazy = new(MakeBiscuits);
     private static readonly BiscuitDifficultyScale Difficulty = new();
 
-    public static IReadOnlyList<BiscuitShape> Shapes => ShapesLazy.Value;
+    /// <summary>Every shape's geometry (all of it made now: for tools and tests, not for the game).</summary>
+    public static IReadOnlyList<BiscuitShape> Shapes => ShapesLazy.Select(s => s.Value).ToArray();
 
     private static float[] DifficultyScales => new[]
     {
@@ -37,18 +42,34 @@ public static class CuttingContent
 
     public static BiscuitDifficultyScale DifficultyScale => Difficulty;
 
-    public static BiscuitShape Shape(BiscuitType type) => ShapesLazy.Value[(int)type];
+    /// <summary>The geometry of one shape, made (or read from the art cache) on first use; any thread may ask.</summary>
+    public static BiscuitShape Shape(BiscuitType type) => ShapesLazy[(int)type].Value;
 
     public static Template Biscuit(BiscuitType type) => BiscuitsLazy.Value.List[(int)type].biscuit!;
 
+    /// <summary>Starts making on a worker what a sub-level of this shape will show with this skin (its
+    /// geometry, groove and cut-out), so that loading it later finds everything ready.</summary>
+    public static Task Prepare(BiscuitType type, CookieSkin skin) => Task.Run(() =>
+    {
+        _ = Shape(type);
+        _ = CandyArt.Groove(type);
+        _ = CandyArt.CutOut(type, Enum.IsDefined(skin) ? skin : CookieSkin.Cookie1);
+    });
+
     private static BiscuitShape MakeShape(BiscuitType type)
     {
-        var outline = ShapeOutlines.Get(type);
-        return new BiscuitShape(
-            type,
-            outline,
-            ShapeGeometry.Checkpoints(outline, CuttingSizes.CheckpointSpacing),
-            ForbiddenArea.Make(ShapeGeometry.Inset(outline, CuttingSizes.SafeBand), DifficultyScales));
+        // The inset that makes the forbidden area is the slow part: a later start reads it back.
+        var lists = ArtCache.Shared.Points($"shape-{type}", 3, () =>
+        {
+            var outline = ShapeOutlines.Get(type);
+            return new[]
+            {
+                outline,
+                ShapeGeometry.Checkpoints(outline, CuttingSizes.CheckpointSpacing),
+                ForbiddenArea.Make(ShapeGeometry.Inset(outline, CuttingSizes.SafeBand), DifficultyScales),
+            };
+        });
+        return new BiscuitShape(type, lists[0], lists[1], lists[2]);
     }
 
     private static BiscuitsList MakeBiscuits()
@@ -58,13 +79,13 @@ public static class CuttingContent
         foreach (var type in Enum.GetValues<BiscuitType>())
         {
             var look = new BiscuitLook(
-                CandyArt.Groove(type),
+                () => CandyArt.Groove(type),
                 () => CandyArt.CutOut(type, SelectedSkin()),
                 EffectArt.Crack,
                 EffectArt.Crumb,
                 EffectArt.Sparkle,
                 () => CrumbColors(SelectedSkin()));
-            lines.Add(new BiscuitsListLine { biscuit = BiscuitTemplateBuilder.Build(Shape(type), look, skins, Difficulty) });
+            lines.Add(new BiscuitsListLine { biscuit = BiscuitTemplateBuilder.Build(type, () => Shape(type), look, skins, Difficulty) });
         }
 
         return new BiscuitsList { List = lines.ToArray() };
@@ -99,7 +120,7 @@ public static class CuttingContent
     private static TemplateMap MakeNeedles()
     {
         var list = Enum.GetValues<KnifeSkin>()
-            .Select(skin => NeedleTemplateBuilder.Build("Needle " + skin, NeedleArt.Get(skin).Sprite, NeedleArt.TrailColor(skin)))
+            .Select(skin => NeedleTemplateBuilder.Build("Needle " + skin, () => NeedleArt.Get(skin).Sprite, NeedleArt.TrailColor(skin)))
             .ToArray<Template?>();
         return new TemplateMap { _list = list, _fallBackValue = list[0] };
     }

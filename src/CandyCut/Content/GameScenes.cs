@@ -27,12 +27,13 @@ public static class GameScenes
     /// <param name="rateUrl">The page the rating window opens; the game's own when null.</param>
     public static void Register(World world, string? benchBiscuit = null, string? rateUrl = null)
     {
-        var bench = BenchSetup(benchBiscuit, world.Log);
+        // Registering makes nothing: each scene makes what it shows when it is built.
+        var log = world.Log;
         var url = rateUrl ?? GameScene.Tuning.RateUrl;
         world.Scenes.Register(First, GameScene.Name, scene => GameScene.Build(scene, url));
         world.Scenes.Register(Shop, ShopScene.Name, ShopScene.Build);
         world.Scenes.Register(Demo, DemoScene.Name, DemoScene.Build);
-        world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, bench));
+        world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, BenchSetup(benchBiscuit, log)));
 
         // The pause belongs to every scene, so it lives beside them for the whole run.
         PauseWindow.Ensure(world);

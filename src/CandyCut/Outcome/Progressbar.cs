@@ -7,7 +7,7 @@ namespace CandyCut.Outcome;
 /// The time bar's clock: from the first accepted touch it fills in steps of 0.1 s of game time and
 /// reports <see cref="TimeOver"/> once when full, unless the win or the loss hid it first.
 /// </summary>
-public sealed class Progressbar : Component
+public sealed class Progressbar : LevelStartListener
 {
     internal AnimatedProgressbar? m_progressbarUI;
     private readonly float _updateTime = 0.1f;
@@ -17,7 +17,6 @@ public sealed class Progressbar : Component
     private float m_fillAmount;
 #pragma warning restore IDE1006
     private bool _isStop;
-    private MoveToPlay? _moveToPlay;
 
     public event Action? TimeOver;
 
@@ -33,28 +32,7 @@ public sealed class Progressbar : Component
         Node.SetActive(false);
     }
 
-    protected override void OnStarted()
-    {
-        _moveToPlay = World.Find<MoveToPlay>();
-        if (_moveToPlay != null)
-        {
-            _moveToPlay.Hided += OnMoveToPlayHided;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_moveToPlay != null && !_moveToPlay.IsDestroyed)
-        {
-            _moveToPlay.Hided -= OnMoveToPlayHided;
-        }
-    }
-
-    private void OnMoveToPlayHided()
-    {
-        _moveToPlay!.Hided -= OnMoveToPlayHided;
-        StartRoutine(FillRoutine());
-    }
+    protected override void OnLevelStarted() => StartRoutine(FillRoutine());
 
     private IEnumerator<Wait> FillRoutine()
     {

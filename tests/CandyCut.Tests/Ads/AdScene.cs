@@ -52,16 +52,12 @@ internal sealed class AdScene
 
     public Button StatusButton => Overlay._statusButton!;
 
-    /// <summary>Settings that keep tests short: quick loads, a two-second advert.</summary>
-    public static AdvertSettings QuickSettings() => new() { LoadDelay = 0.5f, Length = 2f, BannerDelay = 1f };
-
     /// <param name="rewards">Whether the scene has the reward system, which acts on every reward earned.</param>
     /// <param name="extra">Adds more to the scene (the pop-up canvas is passed along), at every build.</param>
     public static AdScene Begin(AdvertSettings? settings = null, bool rewards = true, Action<Scene, Node>? extra = null)
     {
-        var host = SceneRun.Begin();
-        var service = new SimulatedAdvertService(settings ?? QuickSettings());
-        Adverts.BeginRun(service);
+        var service = new SimulatedAdvertService(settings ?? TestAdverts.Quick());
+        var host = SceneRun.Begin(adverts: service);
         var run = new AdScene(host, service);
         host.World.Scenes.Register(Index, "Ads", scene => run.Build(scene, rewards, extra));
         host.World.Scenes.Register(Other, "Other", scene => scene.Add("Other Root"));

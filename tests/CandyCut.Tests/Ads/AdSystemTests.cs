@@ -49,7 +49,7 @@ public class AdSystemTests
     [InlineData(AdvertOutcome.Fail, null, null, 0)]
     public void OnlyACompletedRewardedAdvertPaysTheReward(AdvertOutcome outcome, float? closeAfter, string? state, int rewards)
     {
-        var settings = AdScene.QuickSettings();
+        var settings = TestAdverts.Quick();
         settings.Outcome = outcome;
         var s = AdScene.Begin(settings);
         var earned = 0;
@@ -83,7 +83,7 @@ public class AdSystemTests
     [InlineData(AdvertOutcome.Fail)]
     public void AnInterstitialNeverEarnsAReward(AdvertOutcome outcome)
     {
-        var settings = AdScene.QuickSettings();
+        var settings = TestAdverts.Quick();
         settings.Outcome = outcome;
         var s = AdScene.Begin(settings);
         var earned = 0;
@@ -109,7 +109,7 @@ public class AdSystemTests
     [Fact]
     public void WithNoVideoLoadedTheNoticeComesUpOverTheWindowThatAskedAndNoAdvertIsShown()
     {
-        var settings = AdScene.QuickSettings();
+        var settings = TestAdverts.Quick();
         settings.Ready = false;
         (PopUp Window, Button Button) lose = (null!, null!);
         var s = AdScene.Begin(settings, extra: (_, popups) => lose = AdScene.WindowWithButton(popups, "Lose PopUp", "Continue"));
@@ -149,7 +149,7 @@ public class AdSystemTests
     [Fact]
     public void ABannerThatIsNeverReadyIsAskedForEveryHalfSecondOfGameTime()
     {
-        var settings = AdScene.QuickSettings();
+        var settings = TestAdverts.Quick();
         settings.NeverReady.Add("Banner_Android");
         var s = AdScene.Begin(settings);
         s.Service.ClearCalls();
@@ -179,7 +179,7 @@ public class AdSystemTests
     [Fact]
     public void ABannerIsShownAtTheBottomCentreOnceReadyAndStaysUntilHidden()
     {
-        var settings = AdScene.QuickSettings();
+        var settings = TestAdverts.Quick();
         settings.BannerDelay = 1.2f;
         var s = AdScene.Begin(settings);
         s.Service.ClearCalls();
@@ -262,7 +262,7 @@ public class AdSystemTests
     [Fact]
     public void WithoutSupportNothingIsInitialisedButLoadsAndTheNoticeStillHappen()
     {
-        var settings = AdScene.QuickSettings();
+        var settings = TestAdverts.Quick();
         settings.Supported = false;
         var s = AdScene.Begin(settings, rewards: false);
         Assert.Equal(

@@ -57,7 +57,7 @@ internal sealed class CuttingFixture
     public static CuttingFixture Start(BiscuitShape? shape = null, BiscuitDifficulty difficulty = BiscuitDifficulty.Normal, float time = 25f, Action<Scene>? extra = null)
     {
         var skins = new TemplateMap();
-        var needles = new TemplateMap { _list = new Template?[] { NeedleTemplateBuilder.Build("Needle", null, Color.White) } };
+        var needles = new TemplateMap { _list = new Template?[] { NeedleTemplateBuilder.Build("Needle", picture: (Sprite?)null, Color.White) } };
         var biscuit = BiscuitTemplateBuilder.Build(shape ?? RoundShape(), new BiscuitLook(null, null, new Sprite(Texture.Solid("crack", 8, 8, Color.Black)), null, null), skins, new BiscuitDifficultyScale());
         return Start(new CuttingBenchSetup(biscuit, difficulty, needles, time), extra);
     }

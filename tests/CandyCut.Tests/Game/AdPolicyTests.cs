@@ -1,6 +1,7 @@
 using CandyCut.Outcome;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
+using CandyCut.Tests.Ads;
 using static CandyCut.Platform.AdvertOperation;
 
 namespace CandyCut.Tests.Game;
@@ -89,7 +90,7 @@ public class AdPolicyTests
     [Fact]
     public void ABannerNeverReadyIsAskedForEveryHalfSecondOfGameTimeAndNotWhileAnAdvertStopsIt()
     {
-        var settings = GamePlay.QuickAdverts();
+        var settings = TestAdverts.Quick();
         settings.NeverReady.Add(Banner);
         var p = GamePlay.Begin(AtLevel(3), settings);
         var asks = p.CountCalls(IsReady, Banner);
@@ -119,7 +120,7 @@ public class AdPolicyTests
     [Fact]
     public void ABannerIsShownAtTheBottomCentreOnceReadyAndTheAskingStops()
     {
-        var settings = GamePlay.QuickAdverts();
+        var settings = TestAdverts.Quick();
         settings.BannerDelay = 1.2f;
         var p = GamePlay.Begin(adverts: settings);
         p.Host.Advance(1f);

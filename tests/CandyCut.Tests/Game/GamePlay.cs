@@ -11,6 +11,7 @@ using CandyCut.Outcome;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
 using CandyCut.Popups;
+using CandyCut.Tests.Ads;
 
 namespace CandyCut.Tests.Game;
 
@@ -107,12 +108,9 @@ internal sealed class GamePlay
     /// <summary>Error lines the test brings about on purpose; any other error line fails the test.</summary>
     public Predicate<string>? ExpectedError { get; set; }
 
-    /// <summary>Settings that keep tests short: quick loads, a two-second advert, a banner after one second.</summary>
-    public static AdvertSettings QuickAdverts() => new() { LoadDelay = 0.5f, Length = 2f, BannerDelay = 1f };
-
     public static GamePlay Begin(IPreferencesStore? store = null, AdvertSettings? adverts = null)
     {
-        var service = new SimulatedAdvertService(adverts ?? QuickAdverts());
+        var service = new SimulatedAdvertService(adverts ?? TestAdverts.Quick());
         var host = SceneRun.Begin(store, adverts: service);
         var play = new GamePlay(host, service);
         GameScenes.Register(host.World);

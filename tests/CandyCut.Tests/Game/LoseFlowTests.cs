@@ -4,6 +4,7 @@ using CandyCut.Outcome;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
 using CandyCut.Popups;
+using CandyCut.Tests.Ads;
 using static CandyCut.Levels.SubLevelStatus;
 
 namespace CandyCut.Tests.Game;
@@ -180,7 +181,7 @@ public class LoseFlowTests
     [InlineData(AdvertOutcome.Fail)]
     public void AnAdvertNotWatchedToTheEndGrantsNoContinue(AdvertOutcome outcome)
     {
-        var settings = GamePlay.QuickAdverts();
+        var settings = TestAdverts.Quick();
         settings.Outcome = outcome;
         var p = GamePlay.Begin(adverts: settings);
         p.PlayOnTo(2);
@@ -211,7 +212,7 @@ public class LoseFlowTests
     [Fact]
     public void WithNoAdvertLoadedContinueShowsTheNoticeOverTheWindowAndNothingElse()
     {
-        var settings = GamePlay.QuickAdverts();
+        var settings = TestAdverts.Quick();
         settings.NeverReady.Add("Rewarded_Android");
         var p = GamePlay.Begin(adverts: settings);
         p.PlayOnTo(2);
@@ -235,7 +236,7 @@ public class LoseFlowTests
     [Fact]
     public void TheOffersCountdownHoldsWhileTheNoticeCoversItAndGoesOnAfterOk()
     {
-        var settings = GamePlay.QuickAdverts();
+        var settings = TestAdverts.Quick();
         settings.Ready = false;
         var p = GamePlay.Begin(adverts: settings);
         p.PlayOnTo(2);

@@ -10,7 +10,7 @@ public class RewardSystemTests
 {
     private static AdScene Watching(AdvertOutcome outcome = AdvertOutcome.Complete)
     {
-        var settings = AdScene.QuickSettings();
+        var settings = TestAdverts.Quick();
         settings.Outcome = outcome;
         var s = AdScene.Begin(settings);
         s.WaitUntilLoaded();

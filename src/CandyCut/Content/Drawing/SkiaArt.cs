@@ -7,7 +7,13 @@ namespace CandyCut.Content.Drawing;
 /// <summary>Draws vector art with anti-aliasing into engine textures (straight alpha, rows top-down).</summary>
 public static class SkiaArt
 {
-    public static Texture Render(string name, int width, int height, Action<SKCanvas> draw, TextureWrap wrap = TextureWrap.Clamp)
+    /// <summary>The picture called <paramref name="name"/>: read from the art cache, or drawn and kept there.
+    /// The name is the picture's identity in the cache, so two different drawings never share one.</summary>
+    public static Texture Render(string name, int width, int height, Action<SKCanvas> draw, TextureWrap wrap = TextureWrap.Clamp) =>
+        ArtCache.Shared.Picture(name, width, height, wrap, () => Draw(name, width, height, draw));
+
+    /// <summary>Draws the picture now, past the cache.</summary>
+    public static Texture Draw(string name, int width, int height, Action<SKCanvas> draw)
     {
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"Could not make a {width}×{height} drawing surface for '{name}'.");
@@ -31,7 +37,7 @@ public static class SkiaArt
             handle.Free();
         }
 
-        return new Texture(name, width, height, pixels) { Wrap = wrap };
+        return new Texture(name, width, height, pixels);
     }
 
     public static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = color };

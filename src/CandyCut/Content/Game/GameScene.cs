@@ -126,6 +126,8 @@ public static class GameScene
         rewardedLose.NoThanks.OnClick.Add(reloader.Reload);
         rewardedLose.Restart.OnClick.Add(reloader.Reload);
 
+        logic.Add(new NextSubLevelArt());
+
         // Last, so that everything it sets up already exists: the sub-level itself.
         scene.Add("Level Loader").Add(new LevelLoader
         {

@@ -22,14 +22,17 @@ public static class NeedleTemplateBuilder
 
     private const float PlayAreaTop = TimeBar.Y + TimeBar.Height * 0.5f + 60f;
 
-    public static Template Build(string name, Sprite? picture, Color trailColor)
+    public static Template Build(string name, Sprite? picture, Color trailColor) => Build(name, () => picture, trailColor);
+
+    /// <summary>A template whose picture is drawn only when a needle is first built.</summary>
+    public static Template Build(string name, Func<Sprite?> picture, Color trailColor)
     {
         return new Template(name, () =>
         {
             var root = new Node(name) { LocalPosition = SpawnPosition };
-            if (picture != null)
+            if (picture() is { } sprite)
             {
-                root.Add(new SpriteRenderer { Sprite = picture, SortingOrder = 20 });
+                root.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = 20 });
             }
 
             root.Add(new NeedleInput { _playArea = PlayArea });

@@ -13,12 +13,16 @@ namespace CandyCut.Content.Shapes;
 /// </summary>
 public static class BiscuitTemplateBuilder
 {
-    public static Template Build(BiscuitShape shape, BiscuitLook look, TemplateMap skins, BiscuitDifficultyScale scale)
+    public static Template Build(BiscuitShape shape, BiscuitLook look, TemplateMap skins, BiscuitDifficultyScale scale) =>
+        Build(shape.Type, () => shape, look, skins, scale);
+
+    /// <summary>A template whose geometry is asked for only when a biscuit is first built.</summary>
+    public static Template Build(BiscuitType type, Func<BiscuitShape> shape, BiscuitLook look, TemplateMap skins, BiscuitDifficultyScale scale)
     {
         var crack = look.Crack == null ? null : EffectTemplates.CrackTemplate(look.Crack);
         var crumbs = EffectTemplates.CrumbsTemplate(look.Crumb, look.CrumbColors);
         var win = EffectTemplates.WinBurstTemplate(look.Sparkle);
-        return new Template("Biscuit " + shape.Type, () => BuildTree(shape, look, skins, scale, crack, crumbs, win));
+        return new Template("Biscuit " + type, () => BuildTree(shape(), look, skins, scale, crack, crumbs, win));
     }
 
     private static Node BuildTree(BiscuitShape shape, BiscuitLook look, TemplateMap skins, BiscuitDifficultyScale scale, Template? crack, Template crumbs, Template win)
@@ -27,9 +31,9 @@ public static class BiscuitTemplateBuilder
         root.Add(new CircleCollider { Radius = CuttingSizes.DiscRadius - 0.05f });
         root.Add(new CookieColider());
 
-        if (look.Groove != null)
+        if (look.Groove?.Invoke() is { } groove)
         {
-            root.AddChild("Groove").Add(new SpriteRenderer { Sprite = look.Groove, SortingOrder = 2 });
+            root.AddChild("Groove").Add(new SpriteRenderer { Sprite = groove, SortingOrder = 2 });
         }
 
         var controllerNode = root.AddChild("Checkpoints");

@@ -168,21 +168,8 @@ public static class ShapeGeometry
     /// <summary>The outline as a Skia path in texture pixels: y down, origin at the picture's centre.</summary>
     internal static SKPath ToPixels(IReadOnlyList<Vector2> outline, float centreX, float centreY, float pixelsPerUnit)
     {
-        var path = new SKPath();
-        for (var i = 0; i < outline.Count; i++)
-        {
-            var p = new SKPoint(centreX + outline[i].X * pixelsPerUnit, centreY - outline[i].Y * pixelsPerUnit);
-            if (i == 0)
-            {
-                path.MoveTo(p);
-            }
-            else
-            {
-                path.LineTo(p);
-            }
-        }
-
-        path.Close();
+        var path = PathTools.FromPolygon(outline);
+        path.Transform(SKMatrix.CreateScale(pixelsPerUnit, -pixelsPerUnit).PostConcat(SKMatrix.CreateTranslation(centreX, centreY)));
         return path;
     }
 

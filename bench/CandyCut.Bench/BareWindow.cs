@@ -1,0 +1,41 @@
+using Raylib_cs;
+
+namespace CandyCut.Bench;
+
+/// <summary>
+/// The smallest Raylib-cs program that does what the game's start does for the screen: a window of the
+/// game's size with the game's flags, the game's GL state, one frame cleared to the game's ground colour
+/// and shown, then closed. Started as a process of its own by the start-up bench.
+/// </summary>
+internal static class BareWindow
+{
+    public static int Run(bool multisampled, int frames)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (multisampled)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(540, 960, "CandyCut");
+        if (!Raylib.IsWindowReady())
+        {
+            return 3;
+        }
+
+        Raylib.SetTargetFPS(0);
+        for (var f = 0; f < Math.Max(1, frames); f++)
+        {
+            Raylib.BeginDrawing();
+            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            Rlgl.DisableBackfaceCulling();
+            Raylib.ClearBackground(new Color(0xFC, 0xE9, 0xD8, 0xFF));
+            Raylib.EndDrawing();
+        }
+
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

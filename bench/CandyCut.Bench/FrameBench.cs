@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using CandyCut.Content;
-using CandyCut.Engine;
 
 namespace CandyCut.Bench;
 

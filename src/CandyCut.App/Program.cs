@@ -160,6 +160,8 @@ internal static class Program
                 return ExitNoDisplay;
             }
 
+            window.SetIcons(IconArt.All());
+
             // The terminal shows what needs the player's eye; the log file keeps every line.
             var terminal = new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
             foreach (var line in early.Lines)

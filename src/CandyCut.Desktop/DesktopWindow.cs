@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using CandyCut.Engine;
 using Raylib_cs;
 
@@ -142,6 +141,50 @@ public sealed class DesktopWindow : IDisposable
         var version = RaylibLog.Find(lines, "> Version:") ?? "unknown OpenGL version";
         log.Info($"Window opened at {window.Width}x{window.Height} ({renderer}; OpenGL {version})");
         return window;
+    }
+
+    /// <summary>Gives the window its icon, one picture per size (straight-alpha RGBA rows); the desktop
+    /// picks the size it shows.</summary>
+    public unsafe void SetIcons(IReadOnlyList<Texture> icons)
+    {
+        if (icons.Count == 0)
+        {
+            return;
+        }
+
+        var images = new Raylib_cs.Image[icons.Count];
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        try
+        {
+            for (var i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
+            // The window system copies the pixels within the call.
+            fixed (Raylib_cs.Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                if (handle.IsAllocated)
+                {
+                    handle.Free();
+                }
+            }
+        }
     }
 
     /// <summary>Presents one frame of a single colour, so that the window never shows black while the

@@ -85,8 +85,11 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Opens the window, or returns null with a one-line reason. Only one window is open at a time.
     /// raylib's start-up messages are written to <paramref name="startupLines"/> (the log file) as they come;
-    /// the first frame shown is <paramref name="background"/> when one is given.</summary>
-    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem, ILogSink? startupLines = null, CandyCut.Engine.Color? background = null)
+    /// the first frame shown is <paramref name="background"/> when one is given.
+    /// When raylib's platform fails to start (no display after all, no OpenGL 3.3), raylib does not stop
+    /// but goes on into a crash: <paramref name="cannotGoOn"/> hears the one-line reason first and must end
+    /// the process; without it the reason is printed and the process ends with code 3.</summary>
+    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem, ILogSink? startupLines = null, CandyCut.Engine.Color? background = null, Action<string>? cannotGoOn = null)
     {
         problem = FindDisplayProblem() ?? string.Empty;
         if (problem.Length > 0)
@@ -106,7 +109,20 @@ public sealed class DesktopWindow : IDisposable
         }
 
         RaylibLog.Install();
-        RaylibLog.BeginCapture(startupLines);
+        RaylibLog.BeginCapture(startupLines, reason =>
+        {
+            // raylib asks for OpenGL 3.3; older drivers (and software ones told to offer less) refuse the context.
+            var line = reason.Contains("create context", StringComparison.Ordinal)
+                ? $"cannot open a window: the graphics driver offers no OpenGL 3.3 ({reason})"
+                : "cannot open a window: " + reason;
+            if (cannotGoOn != null)
+            {
+                cannotGoOn(line);
+            }
+
+            Console.Error.WriteLine("candycut: " + line);
+            Environment.Exit(3);
+        });
         List<string> lines;
         using (probe)
         {

@@ -82,7 +82,7 @@ public static class GameScene
         var rewardedLose = GameWindows.RewardedLose(popups);
         var rate = RateWindow.Build(popups, rateUrl);
         var notLoaded = NotLoadedWindow.Build(scene);
-        SaveNoticeBar.Build(scene);
+        SaveNoticeBar.Build(scene, SaveNoticeBar.GameY);
 
         // The logic.
         var logic = scene.Add("Game Logic");

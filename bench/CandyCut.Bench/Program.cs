@@ -31,9 +31,6 @@ internal static class Program
         {
             case "frame":
                 return FrameBench.Run(output);
-            case "cutting":
-                output.WriteLine(Machine.Describe());
-                return CuttingBench.Run(output);
             case "reload":
                 output.WriteLine(Machine.Describe());
                 return ReloadBench.Run(output);
@@ -43,11 +40,17 @@ internal static class Program
             case "window":
                 output.WriteLine(Machine.Describe());
                 return WindowBench.Run(output);
+            case "cutting":
+                output.WriteLine(Machine.Describe());
+                return WindowBench.Run(output, WindowBench.Moments.Cutting);
             case "startup":
                 output.WriteLine(Machine.Describe());
                 return StartupBench.Run(output, args.Length > 1 ? args[1] : null);
             case "bare-window":
-                return BareWindow.Run(args.Length > 1 && args[1] == "msaa", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1);
+                return BareWindow.Run(args.Length > 1 && args[1] == "msaa", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1, args.Length > 3 && args[3] == "paced");
+            case "memory":
+                output.WriteLine(Machine.Describe());
+                return MemoryBench.Run(output, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60, args.Length > 2 ? args[2] : null);
             case "art":
                 return ArtSheet.Run(output, args.Length > 1 ? args[1] : "art.png");
             case "cutting-art":

@@ -2,7 +2,7 @@ namespace CandyCut.Bench;
 
 /// <summary>
 /// Measurements, not tests: each prints one line per figure.
-/// Usage: CandyCut.Bench [frame|cutting|reload|profile|window|art|cutting-art|advert|shots] ...
+/// Usage: CandyCut.Bench [frame|cutting|reload|profile|window|startup|memory|art|cutting-art|advert|shots] ...
 /// </summary>
 internal static class Program
 {
@@ -30,13 +30,14 @@ internal static class Program
         switch (what)
         {
             case "frame":
+                output.WriteLine(Machine.Describe());
                 return FrameBench.Run(output);
             case "reload":
                 output.WriteLine(Machine.Describe());
                 return ReloadBench.Run(output);
             case "profile":
-                ProfileBench.Run(output);
-                return 0;
+                output.WriteLine(Machine.Describe());
+                return ProfileBench.Run(output);
             case "window":
                 output.WriteLine(Machine.Describe());
                 return WindowBench.Run(output);
@@ -60,7 +61,7 @@ internal static class Program
             case "advert":
                 return AdvertShots.Run(output, args.Length > 1 ? args[1] : "advert.png");
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, cutting, reload, profile, window, art, cutting-art, advert, shots.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, cutting, reload, profile, window, startup, memory, art, cutting-art, advert, shots.");
                 return 2;
         }
     }

@@ -107,7 +107,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ref readonly var v = ref vertices[i];
             var c = v.Color;
             var a = c.A;
-            Rlgl.Color4ub(Premultiply(c.R, a), Premultiply(c.G, a), Premultiply(c.B, a), a);
+            if (a == 255)
+            {
+                Rlgl.Color4ub(c.R, c.G, c.B, a);
+            }
+            else
+            {
+                Rlgl.Color4ub(Premultiply(c.R, a), Premultiply(c.G, a), Premultiply(c.B, a), a);
+            }
+
             Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
             Rlgl.Vertex2f(v.Position.X, v.Position.Y);
         }

@@ -8,6 +8,7 @@ need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v import >/dev/null 2>&1 || need+=(imagemagick)
+command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
 # The reminder tests start a private session bus of their own.
 command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus)

@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
 using CandyCut.Content.Ads;
 using CandyCut.Content.Drawing;
+using CandyCut.Content.Game;
 using CandyCut.Content.Hud;
+using CandyCut.Content.Icons;
 using CandyCut.Content.Windows;
 using CandyCut.Engine;
 using SkiaSharp;
@@ -31,6 +33,8 @@ public static class ArtSheet
         textures.Add(AdvertArt.Banner);
         textures.Add(AdvertArt.Close.Texture);
         textures.Add(AdvertArt.SleepyCandy.Texture);
+        textures.Add(GroundArt.Pattern.Texture);
+        textures.AddRange(IconArt.All());
         Save(textures, path);
         output.WriteLine($"art: {textures.Count} pictures -> {path}");
         return 0;

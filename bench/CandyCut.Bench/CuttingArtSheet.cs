@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using CandyCut.Content.Candy;
 using CandyCut.Content.Effects;
 using CandyCut.Content.Hud;

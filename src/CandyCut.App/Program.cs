@@ -148,7 +148,12 @@ internal static class Program
 
             // raylib's own start-up lines go to the log file as they come, so a start that dies
             // inside raylib still leaves its reason. The window shows the ground colour at once.
-            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, file, Palette.Ground);
+            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, file, Palette.Ground, line =>
+            {
+                log.Error($"Cannot start: {line}");
+                Console.Error.WriteLine($"candycut: {line}");
+                Environment.Exit(ExitNoDisplay);
+            });
 
             // Whatever beginning the run had to say is held back with the rest; a failure is met below.
             ((IAsyncResult)begun).AsyncWaitHandle.WaitOne();
@@ -159,6 +164,8 @@ internal static class Program
                 Console.Error.WriteLine($"candycut: {problem}");
                 return ExitNoDisplay;
             }
+
+            window.SetIcons(IconArt.All());
 
             // The terminal shows what needs the player's eye; the log file keeps every line.
             var terminal = new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using CandyCut.Engine;
 using Raylib_cs;
 
@@ -86,8 +85,11 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Opens the window, or returns null with a one-line reason. Only one window is open at a time.
     /// raylib's start-up messages are written to <paramref name="startupLines"/> (the log file) as they come;
-    /// the first frame shown is <paramref name="background"/> when one is given.</summary>
-    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem, ILogSink? startupLines = null, CandyCut.Engine.Color? background = null)
+    /// the first frame shown is <paramref name="background"/> when one is given.
+    /// When raylib's platform fails to start (no display after all, no OpenGL 3.3), raylib does not stop
+    /// but goes on into a crash: <paramref name="cannotGoOn"/> hears the one-line reason first and must end
+    /// the process; without it the reason is printed and the process ends with code 3.</summary>
+    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem, ILogSink? startupLines = null, CandyCut.Engine.Color? background = null, Action<string>? cannotGoOn = null)
     {
         problem = FindDisplayProblem() ?? string.Empty;
         if (problem.Length > 0)
@@ -107,7 +109,20 @@ public sealed class DesktopWindow : IDisposable
         }
 
         RaylibLog.Install();
-        RaylibLog.BeginCapture(startupLines);
+        RaylibLog.BeginCapture(startupLines, reason =>
+        {
+            // raylib asks for OpenGL 3.3; older drivers (and software ones told to offer less) refuse the context.
+            var line = reason.Contains("create context", StringComparison.Ordinal)
+                ? $"cannot open a window: the graphics driver offers no OpenGL 3.3 ({reason})"
+                : "cannot open a window: " + reason;
+            if (cannotGoOn != null)
+            {
+                cannotGoOn(line);
+            }
+
+            Console.Error.WriteLine("candycut: " + line);
+            Environment.Exit(3);
+        });
         List<string> lines;
         using (probe)
         {
@@ -142,6 +157,50 @@ public sealed class DesktopWindow : IDisposable
         var version = RaylibLog.Find(lines, "> Version:") ?? "unknown OpenGL version";
         log.Info($"Window opened at {window.Width}x{window.Height} ({renderer}; OpenGL {version})");
         return window;
+    }
+
+    /// <summary>Gives the window its icon, one picture per size (straight-alpha RGBA rows); the desktop
+    /// picks the size it shows.</summary>
+    public unsafe void SetIcons(IReadOnlyList<Texture> icons)
+    {
+        if (icons.Count == 0)
+        {
+            return;
+        }
+
+        var images = new Raylib_cs.Image[icons.Count];
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        try
+        {
+            for (var i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
+            // The window system copies the pixels within the call.
+            fixed (Raylib_cs.Image* first = images)
+            {
+                Raylib.SetWindowIcons(first, images.Length);
+            }
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                if (handle.IsAllocated)
+                {
+                    handle.Free();
+                }
+            }
+        }
     }
 
     /// <summary>Presents one frame of a single colour, so that the window never shows black while the

@@ -16,6 +16,7 @@ internal static unsafe class RaylibLog
     private static readonly object Gate = new();
     private static List<string>? _captured;
     private static ILogSink? _captureSink;
+    private static Action<string>? _platformFailed;
     private static Log? _target;
     private static bool _installed;
 
@@ -49,13 +50,15 @@ internal static unsafe class RaylibLog
         }
     }
 
-    /// <summary>Keeps raylib's messages from now on; every one also goes to <paramref name="sink"/> as it arrives.</summary>
-    public static void BeginCapture(ILogSink? sink = null)
+    /// <summary>Keeps raylib's messages from now on; every one also goes to <paramref name="sink"/> as it
+    /// arrives. When raylib says its platform did not start, <paramref name="platformFailed"/> hears why.</summary>
+    public static void BeginCapture(ILogSink? sink = null, Action<string>? platformFailed = null)
     {
         lock (Gate)
         {
             _captured = new List<string>();
             _captureSink = sink;
+            _platformFailed = platformFailed;
         }
     }
 
@@ -66,6 +69,7 @@ internal static unsafe class RaylibLog
             var lines = _captured ?? new List<string>();
             _captured = null;
             _captureSink = null;
+            _platformFailed = null;
             return lines;
         }
     }
@@ -126,13 +130,18 @@ internal static unsafe class RaylibLog
                 if (_captured != null)
                 {
                     _captured.Add(name + ": " + text);
-                    _captureSink?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Info, "raylib: " + text);
+                    _captureSink?.Write(ToLevel(level), "raylib: " + text);
+                    if (_platformFailed != null && IsPlatformFailure(text))
+                    {
+                        _platformFailed(Reason(_captured) ?? text);
+                    }
+
                     return;
                 }
 
                 if (level >= (int)TraceLogLevel.Warning)
                 {
-                    _target?.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + text);
+                    _target?.Write(ToLevel(level), "raylib: " + text);
                 }
             }
         }
@@ -141,6 +150,26 @@ internal static unsafe class RaylibLog
             // An exception must not cross back into native code.
         }
     }
+
+    // raylib 5.5 does not stop when its platform fails to start: it goes on with no window or no GL and
+    // crashes a moment later. These are the messages after which it cannot go on: its own summary, and the
+    // window system's errors that only a failed start reports (no display, no such OpenGL version, no
+    // such API, no pixel format) — raylib crashes on some before it prints its summary.
+    private static bool IsPlatformFailure(string text)
+    {
+        return text.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
+            || text.StartsWith("GLFW: Error: 65542 ", StringComparison.Ordinal)
+            || text.StartsWith("GLFW: Error: 65543 ", StringComparison.Ordinal)
+            || text.StartsWith("GLFW: Error: 65545 ", StringComparison.Ordinal)
+            || text.StartsWith("GLFW: Error: 65550 ", StringComparison.Ordinal);
+    }
+
+    private static LogLevel ToLevel(int level) => level switch
+    {
+        >= (int)TraceLogLevel.Error => LogLevel.Error,
+        (int)TraceLogLevel.Warning => LogLevel.Warning,
+        _ => LogLevel.Info,
+    };
 
     private static string Format(sbyte* format, sbyte* args)
     {

@@ -1,5 +1,3 @@
-using CandyCut.Engine;
-
 namespace CandyCut.Engine.Tests;
 
 /// <summary>Writes every hook it receives into a shared journal as "name:hook".</summary>

@@ -1,5 +1,3 @@
-using CandyCut.Engine;
-
 namespace CandyCut.Engine.Tests;
 
 public class RoutineTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CandyCut.Engine;
 
 namespace CandyCut.Engine.Tests;
 

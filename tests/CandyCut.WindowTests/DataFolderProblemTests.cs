@@ -22,7 +22,24 @@ public class DataFolderProblemTests
         _screen = screen;
     }
 
-    public static TheoryData<string, string> Cases => new()
+    public static TheoryData<string, string> Cases
+    {
+        get
+        {
+            var cases = CommonCases;
+
+            // Only another user's file in a shared folder cannot be removed by the player; that needs root
+            // to set up.
+            if (IsRoot)
+            {
+                cases.Add("the temporary file cannot be removed", "cannot save the profile: {0}/profile.json.tmp is in the way and cannot be removed (permission denied)");
+            }
+
+            return cases;
+        }
+    }
+
+    private static TheoryData<string, string> CommonCases => new()
     {
         { "the profile is a folder", "cannot read the profile {0}/profile.json: it is a folder" },
         { "the profile is a link to itself", "cannot read the profile {0}/profile.json: it is a symbolic link that leads back to itself" },
@@ -77,6 +94,14 @@ public class DataFolderProblemTests
                 case "the temporary file's name is a folder":
                     File.WriteAllText(profile, Good);
                     Directory.CreateDirectory(profile + ".tmp");
+                    break;
+                case "the temporary file cannot be removed":
+                    // A folder everyone may write in but only owners may delete from (as /tmp is), holding
+                    // root's leftover; the player is someone else.
+                    File.WriteAllText(profile, Good);
+                    File.WriteAllText(profile + ".tmp", Good);
+                    File.SetUnixFileMode(folder, (UnixFileMode)0x3FF);
+                    asNobody = true;
                     break;
                 case "the lock's name is a folder":
                     File.WriteAllText(profile, Good);

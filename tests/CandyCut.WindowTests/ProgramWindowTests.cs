@@ -86,6 +86,19 @@ public class ProgramWindowTests
         Assert.DoesNotContain("[ERROR]", session.ReadLog());
     }
 
+    [Fact]
+    public void TheWindowCarriesTheGamesOwnIconAtTheSizesDesktopsUse()
+    {
+        using var session = ProgramSession.Start(_screen);
+        var icon = Tools.Check("xprop", new[] { "-id", session.WindowId, "-len", "1000000", "_NET_WM_ICON" }, session.Display);
+        foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256 })
+        {
+            Assert.Contains($"Icon ({size} x {size})", icon);
+        }
+
+        Assert.Equal(0, session.Close());
+    }
+
     private static int DistinctColours(SKBitmap shot)
     {
         var seen = new HashSet<uint>();

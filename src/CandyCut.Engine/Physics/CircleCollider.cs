@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace CandyCut.Engine;
 
 public sealed class CircleCollider : Collider

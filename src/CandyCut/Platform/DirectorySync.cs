@@ -10,6 +10,10 @@ internal static class DirectorySync
 {
     private const int ReadOnly = 0;
 
+    // EINVAL and EOPNOTSUPP: this file system does not sync folders, as some network ones do not.
+    private const int NotSupportedHere = 22;
+    private const int NotSupported = 95;
+
     public static void Flush(string folder)
     {
         if (!OperatingSystem.IsLinux())
@@ -25,20 +29,31 @@ internal static class DirectorySync
             return;
         }
 
-        // A folder that was opened but cannot be synced means the rename may not survive a crash: the
-        // caller hears it as a failed write, the same as a failed write of the file itself.
         var synced = fsync(descriptor) == 0;
         var syncError = synced ? 0 : Marshal.GetLastPInvokeError();
         var closed = close(descriptor) == 0;
-        if (!synced)
+        var closeError = closed ? 0 : Marshal.GetLastPInvokeError();
+        var problem = Problem(folder, syncError, closeError);
+        if (problem != null)
         {
-            throw new IOException($"Could not flush the folder '{folder}' to the disk (error {syncError}).");
+            throw new IOException(problem);
+        }
+    }
+
+    /// <summary>
+    /// What the results of syncing and closing the folder mean, given their error numbers (0: it went
+    /// well): null when the rename is on the device or the file system cannot sync a folder at all, else
+    /// the failure. A folder that was opened but could not be synced means the rename may not survive a
+    /// crash, so the caller hears it as a failed write, the same as a failed write of the file itself.
+    /// </summary>
+    internal static string? Problem(string folder, int syncError, int closeError)
+    {
+        if (syncError != 0 && syncError != NotSupportedHere && syncError != NotSupported)
+        {
+            return $"Could not flush the folder '{folder}' to the disk (error {syncError}).";
         }
 
-        if (!closed)
-        {
-            throw new IOException($"Could not close the folder '{folder}' after flushing it (error {Marshal.GetLastPInvokeError()}).");
-        }
+        return closeError != 0 ? $"Could not close the folder '{folder}' after flushing it (error {closeError})." : null;
     }
 
     // O_DIRECTORY is not the same number on every architecture.

@@ -2,7 +2,6 @@ using System.Numerics;
 using CandyCut.Content.Drawing;
 using CandyCut.Cutting;
 using CandyCut.Engine;
-using CandyCut.Platform;
 
 namespace CandyCut.Tests.Ads;
 

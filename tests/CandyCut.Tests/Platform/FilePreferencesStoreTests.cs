@@ -37,16 +37,24 @@ public sealed class FilePreferencesStoreTests : IDisposable
         Assert.Equal([FilePreferencesStore.FileName], _folder.Names());
     }
 
-    [Fact]
-    public void HandWrittenFileIsRead()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HandWrittenFileIsReadWithOrWithoutAByteOrderMark(bool byteOrderMark)
     {
-        File.WriteAllText(_folder.File(FilePreferencesStore.FileName), "{ \"Coins4\" : 12,\n\"Level4\":-3, \"Vibro4\": 0 }");
+        var profile = _folder.File(FilePreferencesStore.FileName);
+        var bytes = new UTF8Encoding(byteOrderMark).GetPreamble().Concat(Encoding.UTF8.GetBytes("{ \"Coins4\" : 12,\n\"Level4\":-3, \"Vibro4\": 0 }")).ToArray();
+        File.WriteAllBytes(profile, bytes);
+        var sink = GameRun.CaptureLog();
 
         var store = new FilePreferencesStore(_folder.Path);
 
         Assert.Equal(12, store.GetInt("Coins4"));
         Assert.Equal(-3, store.GetInt("Level4"));
         Assert.True(store.HasKey("Vibro4"));
+        Assert.Empty(sink.Lines);
+        Assert.Equal([FilePreferencesStore.FileName], _folder.Names());
+        Assert.Equal(bytes, File.ReadAllBytes(profile));
     }
 
     [Theory]

@@ -1,8 +1,6 @@
 using CandyCut.Content.Shop;
 using CandyCut.Economy;
-using CandyCut.Platform;
 using CandyCut.PlayerData;
-using CandyCut.Tests.Game;
 using static CandyCut.Economy.ShopItemStatus;
 
 namespace CandyCut.Tests.Shop;

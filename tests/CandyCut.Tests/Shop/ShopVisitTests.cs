@@ -4,7 +4,6 @@ using CandyCut.Content.Candy;
 using CandyCut.Content.Needles;
 using CandyCut.Engine;
 using CandyCut.Outcome;
-using CandyCut.Platform;
 using CandyCut.PlayerData;
 using CandyCut.Tests.Game;
 using static CandyCut.Platform.AdvertOperation;

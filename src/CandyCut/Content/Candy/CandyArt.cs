@@ -1,4 +1,3 @@
-using System.Numerics;
 using CandyCut.Content.Drawing;
 using CandyCut.Cutting;
 using CandyCut.Engine;

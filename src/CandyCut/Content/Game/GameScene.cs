@@ -1,6 +1,5 @@
 using System.Numerics;
 using CandyCut.Ads;
-using CandyCut.Content;
 using CandyCut.Content.Ads;
 using CandyCut.Content.Drawing;
 using CandyCut.Content.Effects;
@@ -45,6 +44,9 @@ public static class GameScene
     /// <summary>The sort order of the canvas that holds the scene's windows.</summary>
     public const int WindowsCanvasOrder = 10;
 
+    /// <summary>Over the play screen's interface, under its windows.</summary>
+    public const int FadeInCanvasOrder = 5;
+
     public static void Build(Scene scene) => Build(scene, Tuning.RateUrl);
 
     /// <summary>Builds the scene with the rate button opening <paramref name="rateUrl"/>.</summary>
@@ -62,6 +64,9 @@ public static class GameScene
 
         // The play screen's interface.
         var canvas = UiKit.Canvas(scene, "Canvas", 0);
+
+        // Every load (the next sub-level, a restart, a continue) fades in rather than cutting hard.
+        PlayFieldFadeIn.Build(scene, FadeInCanvasOrder, Palette.Ground);
         var bar = TopBar.Build(canvas);
         var timeBar = TimeBar.Build(canvas, HudArt.TimeBar, HudArt.TimeBarFrame);
         MoveToPlayHint.Build(canvas, HudArt.MoveToPlayHand);
@@ -77,7 +82,7 @@ public static class GameScene
         var rewardedLose = GameWindows.RewardedLose(popups);
         var rate = RateWindow.Build(popups, rateUrl);
         var notLoaded = NotLoadedWindow.Build(scene);
-        SaveNoticeBar.Build(scene);
+        SaveNoticeBar.Build(scene, SaveNoticeBar.GameY);
 
         // The logic.
         var logic = scene.Add("Game Logic");

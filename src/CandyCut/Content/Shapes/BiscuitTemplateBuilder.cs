@@ -1,4 +1,3 @@
-using System.Numerics;
 using CandyCut.Content.Effects;
 using CandyCut.Cutting;
 using CandyCut.Engine;

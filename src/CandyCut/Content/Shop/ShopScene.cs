@@ -55,7 +55,7 @@ public static class ShopScene
         var coinPanel = CoinCounter(canvas);
 
         var notLoaded = NotLoadedWindow.Build(scene);
-        SaveNoticeBar.Build(scene);
+        SaveNoticeBar.Build(scene, SaveNoticeBar.ShopY);
         var logic = scene.Add("Shop Logic");
         var reloader = logic.Add(new LevelReloader());
         var ads = logic.Add(new AdSystem { _adNotLoaded = notLoaded });

@@ -1,0 +1,65 @@
+namespace CandyCut.Engine.Tests;
+
+/// <summary>A log file that cannot take a line never stops the game: the line is dropped, the other sinks
+/// still get it, and the terminal is told once.</summary>
+public class FileSinkTests
+{
+    [Theory]
+    [InlineData("a full disk", "/dev/full")]
+    [InlineData("a folder where the file should be", "")]
+    public void ALineThatCannotBeWrittenIsDroppedAndSaidOnce(string name, string path)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "candycut-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            if (path.Length == 0)
+            {
+                path = Path.Combine(folder, "candycut.log");
+                Directory.CreateDirectory(path);
+            }
+
+            var terminal = new StringWriter();
+            var capture = new CaptureSink();
+            using var file = new FileSink(path, terminal);
+            var log = new Log();
+            log.AddSink(file);
+            log.AddSink(capture);
+
+            log.Info("first");
+            log.Error("second");
+            log.Info("third");
+
+            Assert.Equal(3, capture.Lines.Count);
+            var told = terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(told.Length == 1, $"{name}: {terminal}");
+            Assert.StartsWith($"candycut: cannot write the log {path} (", told[0], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void LinesReachTheFileAsTheyAreWritten()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "candycut-log-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            using var file = new FileSink(path, new StringWriter());
+            file.Write(LogLevel.Info, "started");
+            file.Write(LogLevel.Error, "broken");
+
+            // Read while the sink is still open: nothing waits in a buffer.
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(2, lines.Length);
+            Assert.EndsWith("[INFO] started", lines[0], StringComparison.Ordinal);
+            Assert.EndsWith("[ERROR] broken", lines[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

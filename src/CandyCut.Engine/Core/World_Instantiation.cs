@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace CandyCut.Engine;
 
-// Instantiation and destruction: templates built into the live world, detached trees spawned, nodes destroyed at the end of the frame.
+// Instantiation and destruction: templates built into the live world, detached trees spawned, nodes
+// destroyed at the end of the frame.
 public sealed partial class World
 {
     /// <summary>Builds a template at a world position and rotation under a parent (or at the root of the

@@ -1,6 +1,7 @@
 namespace CandyCut.Engine;
 
-// The life-cycle plumbing: registration of components, created/enabled/started/disabled/destroyed delivered in tree order, and the hooks run with their exceptions caught.
+// The life-cycle plumbing: components registered, their hooks (created, enabled, started, disabled,
+// destroyed) delivered in tree order, and every hook run with its exception caught.
 public sealed partial class World
 {
     internal void OnComponentAdded(Component component)

@@ -298,8 +298,9 @@ public static class AdvertArt
         c.DrawRoundRect(new SKRect(14, 14, 946, 134), 22, 22, inner);
 
         using var stick = SkiaArt.Fill(Palette.Sk(0xEFE2D2));
-        c.DrawRoundRect(new SKRect(84, 84, 96, 140), 6, 6, stick);
-        DrawSwirl(c, 90f, 72f, 50f);
+        // The lollipop stays inside the banner's cream: its stick ends short of the pink border.
+        c.DrawRoundRect(new SKRect(84, 92, 96, 126), 6, 6, stick);
+        DrawSwirl(c, 90f, 66f, 44f);
         DrawWrappedSweet(c, 870f, 74f, 30f, -20f, Palette.Sk(Palette.OrangeLight), Palette.Sk(0xE06A12));
     }
 

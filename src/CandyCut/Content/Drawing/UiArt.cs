@@ -25,7 +25,7 @@ public static class UiArt
     public static readonly Vector4 ButtonBorder = new(56f, 48f, 56f, 60f);
 
     private static readonly Lazy<Sprite> PanelLazy = new(() => new Sprite(SkiaArt.Render("ui-panel", 200, 200, DrawPanel)));
-    private static readonly Lazy<Sprite> PillLazy = new(() => new Sprite(SkiaArt.Render("ui-pill", 128, 128, DrawPill)));
+    private static readonly Lazy<Sprite> PillLazy = new(() => new Sprite(SkiaArt.Render("ui-pill", 160, 160, DrawPill)));
     private static readonly Lazy<Sprite> CoinLazy = new(() => new Sprite(SkiaArt.Render("ui-coin", 128, 128, DrawCoin)));
     private static readonly Dictionary<(ButtonStyle, int), Sprite> Buttons = new();
 
@@ -82,7 +82,10 @@ public static class UiArt
         facePaint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, face.Top), new SKPoint(0, face.Bottom), new[] { top, bottom }, SKShaderTileMode.Clamp);
         c.DrawRoundRect(face, 46, 46, facePaint);
         using var gloss = SkiaArt.Fill(new SKColor(255, 255, 255, state == 2 ? (byte)40 : (byte)90));
-        c.DrawRoundRect(new SKRect(26, 16 + press, 134, 56 + press), 20, 20, gloss);
+
+        // The gloss stays inside the top border (48 px): a slim button squeezes the middle row to a
+        // line, and a gloss reaching into it would leave that line across the button's ends.
+        c.DrawRoundRect(new SKRect(26, 14 + press, 134, MathF.Min(46f, 44f + press)), 16, 16, gloss);
     }
 
     private static void DrawPanel(SKCanvas c)
@@ -98,12 +101,14 @@ public static class UiArt
         c.DrawRoundRect(new SKRect(16, 14, 184, 178), 54, 54, rim);
     }
 
+    // The button's outline on the button's canvas, so that the button's nine-slice borders hold every
+    // curve of its rounded ends whole (the status button swaps between the two on one image).
     private static void DrawPill(SKCanvas c)
     {
         using var fill = SkiaArt.Fill(new SKColor(90, 52, 38, 200));
-        c.DrawRoundRect(new SKRect(4, 12, 124, 116), 52, 52, fill);
+        c.DrawRoundRect(new SKRect(8, 12, 152, 150), 46, 46, fill);
         using var rim = SkiaArt.Stroke(new SKColor(255, 255, 255, 60), 4f);
-        c.DrawRoundRect(new SKRect(6, 14, 122, 114), 50, 50, rim);
+        c.DrawRoundRect(new SKRect(10, 14, 150, 148), 44, 44, rim);
     }
 
     private static void DrawCoin(SKCanvas c)

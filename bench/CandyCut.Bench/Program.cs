@@ -2,7 +2,7 @@ namespace CandyCut.Bench;
 
 /// <summary>
 /// Measurements, not tests: each prints one line per figure.
-/// Usage: CandyCut.Bench [frame|cutting|reload|profile|window|art|cutting-art|advert|shots] ...
+/// Usage: CandyCut.Bench [frame|cutting|reload|shop|profile|window|art|cutting-art|advert|shots] ...
 /// </summary>
 internal static class Program
 {
@@ -37,6 +37,9 @@ internal static class Program
             case "reload":
                 output.WriteLine(Machine.Describe());
                 return ReloadBench.Run(output);
+            case "shop":
+                output.WriteLine(Machine.Describe());
+                return ShopBench.Run(output);
             case "profile":
                 ProfileBench.Run(output);
                 return 0;
@@ -57,7 +60,7 @@ internal static class Program
             case "advert":
                 return AdvertShots.Run(output, args.Length > 1 ? args[1] : "advert.png");
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, cutting, reload, profile, window, art, cutting-art, advert, shots.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, cutting, reload, shop, profile, window, art, cutting-art, advert, shots.");
                 return 2;
         }
     }

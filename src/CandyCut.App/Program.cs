@@ -221,11 +221,11 @@ internal static class Program
         GameScenes.Register(world, options.Biscuit, options.RateUrl);
         world.LoadScene(start);
         log.Info($"Loading scene {start} ({world.Scenes.NameOf(start)})");
-        if (options.Autoplay != null)
+        if (options.Autoplay != null || options.AutoplayShop)
         {
             var mode = options.Autoplay switch { "crack" => AutoplayMode.Crack, "timeout" => AutoplayMode.TimeOut, _ => AutoplayMode.Win };
-            world.Driver = new AutoPlayer(mode);
-            log.Info($"Autoplay: {mode}");
+            world.Driver = new AutoPlayer(mode) { VisitsShop = options.AutoplayShop };
+            log.Info(options.AutoplayShop ? $"Autoplay: {mode}, with shopping" : $"Autoplay: {mode}");
         }
 
         var loop = new DesktopLoop(window, world, renderer);

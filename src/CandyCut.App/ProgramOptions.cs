@@ -34,7 +34,7 @@ internal sealed class ProgramOptions
             }),
         CommandOption.Choice(
             "--scene", GameScenes.Names, GameScenes.Names[0],
-            "start in the game, the cutting bench (one cut) or the engine demo", (o, v) => o.Scene = v),
+            "start in the game, the shop, the cutting bench (one cut) or the engine demo", (o, v) => o.Scene = v),
         CommandOption.Choice(
             "--biscuit", BiscuitNames(), "apple",
             "the shape the cutting bench plays", (o, v) => o.Biscuit = v),
@@ -42,6 +42,10 @@ internal sealed class ProgramOptions
             "--autoplay", new[] { "win", "crack", "timeout" }, "win", "off",
             "let the game play itself: trace every outline and take the rewards (win), cut across the candy (crack) or let the time run out (timeout)",
             (o, v) => o.Autoplay = v),
+        CommandOption.Flag(
+            "--autoplay-shop",
+            "the self-playing game also goes into the shop at the start of every level and buys what it can afford (skins first, then boosters); implies --autoplay",
+            o => o.AutoplayShop = true),
         CommandOption.Value(
             "--frames", "N", "a whole number above 0", v => ParseFrames(v) > 0, "no limit",
             "quit after drawing N frames (for tests and measurements)", (o, v) => o.Frames = ParseFrames(v)),
@@ -86,6 +90,8 @@ internal sealed class ProgramOptions
     public string? Biscuit { get; set; }
 
     public string? Autoplay { get; set; }
+
+    public bool AutoplayShop { get; set; }
 
     /// <summary>The page the rating window opens, when not the game's own.</summary>
     public string? RateUrl { get; set; }

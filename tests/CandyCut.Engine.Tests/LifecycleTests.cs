@@ -28,14 +28,18 @@ public class LifecycleTests
         Assert.Empty(_journal);
         host.Step();
         Assert.Equal(
-            new[] { "a1:created", "a1:enabled", "a2:created", "a2:enabled", "b:created", "b:enabled", "c:created", "c:enabled" },
+            new[]
+            {
+                "a1:created", "a1:enabled", "a2:created", "a2:enabled", "b:created", "b:enabled", "c:created", "c:enabled",
+
+                // Started at the end of the load, before the scene's first picture and its first updates.
+                "a1:started", "a2:started", "b:started", "c:started",
+            },
             _journal);
 
         _journal.Clear();
         host.Step();
-        Assert.Equal(
-            new[] { "a1:started", "a2:started", "b:started", "c:started", "a1:update", "a2:update", "b:update", "c:update" },
-            _journal);
+        Assert.Equal(new[] { "a1:update", "a2:update", "b:update", "c:update" }, _journal);
     }
 
     [Fact]

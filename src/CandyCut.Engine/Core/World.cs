@@ -212,6 +212,10 @@ public sealed partial class World
             {
                 LoadNow(index, mode);
             }
+
+            // A new scene is started before its first picture, so no frame shows the builder's
+            // placeholders (a counter at 0, a price not yet worked out) before its components fill them.
+            RunStarts();
         }
     }
 

@@ -8,7 +8,9 @@ namespace CandyCut.Autoplay;
 /// <summary>
 /// Plays the game through touches alone, as a player would: it drags the needle round the outline
 /// (or across the candy, or not at all, by choice) and taps the buttons of the windows that follow.
-/// It only reads what is on screen and writes a finger; it never moves a node itself.
+/// It only reads what is on screen and writes a finger; it never moves a node itself. When it visits
+/// the shop, it goes in from the game at the start of every level and presses whatever it can afford
+/// there, skins before boosters, then looks at the needles and goes back.
 /// </summary>
 public sealed class AutoPlayer : IInputDriver
 {
@@ -20,6 +22,9 @@ public sealed class AutoPlayer : IInputDriver
     {
         "Collect Button", "Next Button", "Restart Button", "No Thanks Button", "Later Button", "OK Button", "Close Button",
     };
+
+    /// <summary>What it presses in the shop while the button takes a press, in order of preference.</summary>
+    private static readonly string[] ShopOrder = { "Open Button", "Money Booster", "Time Booster" };
 
     private readonly List<Vector2> _path = new();
     private readonly List<Button> _buttons = new();
@@ -42,6 +47,15 @@ public sealed class AutoPlayer : IInputDriver
     public float UnitsPerSecond { get; }
 
     public int Taps { get; private set; }
+
+    /// <summary>Whether it also goes shopping (see the summary).</summary>
+    public bool VisitsShop { get; init; }
+
+    /// <summary>Things bought in the shop so far.</summary>
+    public int Purchases { get; private set; }
+
+    private string? _shoppedAtLevel;
+    private bool _sawNeedles;
 
     public void Drive(World world, InputFrame frame)
     {
@@ -78,6 +92,11 @@ public sealed class AutoPlayer : IInputDriver
         }
 
         if (PopUp.NumberOfShowed > 0)
+        {
+            return;
+        }
+
+        if (VisitsShop && Shop(world, now))
         {
             return;
         }
@@ -119,6 +138,118 @@ public sealed class AutoPlayer : IInputDriver
         }
 
         return false;
+    }
+
+    // In the game: into the shop once per level, before the sub-level is played. In the shop: buy, look
+    // at the other tab, leave. True when it tapped something.
+    private bool Shop(World world, double now)
+    {
+        var scene = world.ActiveScene;
+        if (scene == null)
+        {
+            return false;
+        }
+
+        var door = Pressable(scene.Find("Shop Button"));
+        if (door != null)
+        {
+            var level = scene.Find("Top Bar")?.Find("Level")?.Get<TextLabel>()?.Text;
+            if (level == null || level == _shoppedAtLevel || world.Find<CheckPointController>() == _planned)
+            {
+                return false;
+            }
+
+            _shoppedAtLevel = level;
+            _sawNeedles = false;
+            return Tap(door, now);
+        }
+
+        var back = Pressable(scene.Find("Back Button"));
+        if (back == null)
+        {
+            return false;
+        }
+
+        foreach (var name in ShopOrder)
+        {
+            var buy = Pressable(ShownNamed(scene, name));
+            if (buy != null && Tap(buy, now))
+            {
+                Purchases++;
+                return true;
+            }
+        }
+
+        var needles = Pressable(scene.Find("Needles Tab"));
+        if (!_sawNeedles && needles != null)
+        {
+            _sawNeedles = true;
+            return Tap(needles, now);
+        }
+
+        return Tap(back, now);
+    }
+
+    // The one node of that name that is on the screen (each shop section has its own open button).
+    private static Node? ShownNamed(Scene scene, string name)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindShown(roots[i], name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static Node? FindShown(Node node, string name)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return null;
+        }
+
+        if (node.Name == name)
+        {
+            return node;
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindShown(children[i], name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static Button? Pressable(Node? node)
+    {
+        var button = node?.Get<Button>();
+        return button != null && button.IsInteractable && node!.ActiveInHierarchy ? button : null;
+    }
+
+    private bool Tap(Button button, double now)
+    {
+        var element = button.Node.Get<UIElement>();
+        if (element == null || button.World.Ui.ButtonAt(element.ScreenCenter) != button)
+        {
+            return false;
+        }
+
+        _tapAt = element.ScreenCenter;
+        _tapFrames = 2;
+        Taps++;
+        _quietUntil = now + 0.9;
+        return true;
     }
 
     private static bool InsideWindow(Button button)

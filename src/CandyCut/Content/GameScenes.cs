@@ -60,7 +60,7 @@ public static class GameScenes
     }
 
     /// <summary>The names the command line starts the scenes by; the first is the default.</summary>
-    public static readonly IReadOnlyList<string> Names = new[] { "game", "bench", "demo" };
+    public static readonly IReadOnlyList<string> Names = new[] { "game", "shop", "bench", "demo" };
 
     /// <summary>The build index of a scene by the name the command line uses, or null.</summary>
     public static int? Find(string name) => name switch

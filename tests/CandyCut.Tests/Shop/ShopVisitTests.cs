@@ -59,7 +59,7 @@ public class ShopVisitTests
     [Fact]
     public void TheSkinsChosenInTheShopAreWornByTheNextGameAndAfterARestartOfTheApp()
     {
-        var store = GameRun.Store(("Coins4", 1500));
+        var store = GameRun.Store(("Coins4", 1600));
         var play = GamePlay.Begin(store);
         Assert.True(Wears(play, CookieSkin.Cookie1, KnifeSkin.Needle));
 
@@ -69,6 +69,8 @@ public class ShopVisitTests
         Assert.True(shop.Tap(shop.Opener(SkinType.KnifeSkin)!));
         shop.GoBack();
         Assert.True(Wears(play, CookieSkin.Cookie2, KnifeSkin.Clip));
+        Assert.Equal("100", play.CoinText);
+        Assert.True(play.Shows("100"));
 
         var restarted = GamePlay.Begin(store);
         Assert.True(Wears(restarted, CookieSkin.Cookie2, KnifeSkin.Clip));

@@ -96,6 +96,19 @@ public class NeedlePlayAreaTests
         Assert.Equal(home, p.Needle.Node.Position);
     }
 
+    [Fact]
+    public void TheNeedleIsDrawnUnderTheTopBarAndUnderEveryWindow()
+    {
+        var p = GamePlay.Begin();
+        p.LoseSubLevel(CandyCut.Outcome.LoseType.Crack);
+        p.World.Render(p.Host.Renderer);
+        var drawn = p.Host.Renderer.Textures.ToList();
+        var needle = drawn.FindIndex(t => t.StartsWith("needle-", StringComparison.Ordinal));
+        Assert.True(needle >= 0, "no needle drawn");
+        Assert.True(needle < drawn.IndexOf("ui-pill"), "the needle is drawn over the coin counter");
+        Assert.True(needle < drawn.IndexOf("ui-panel"), "the needle is drawn over the lose window");
+    }
+
     private static Vector2 Screen(GamePlay p) => p.Host.WorldToScreen(new Vector2(p.Needle.Node.Position.X, p.Needle.Node.Position.Y));
 
     private static RectF PlayAreaOnScreen(Screen screen)

@@ -9,7 +9,8 @@ namespace CandyCut.Bench;
 /// </summary>
 internal static class BareWindow
 {
-    public static int Run(bool multisampled, int frames)
+    /// <summary><paramref name="paced"/>: at 60 frames a second, as the game runs; else as fast as it can.</summary>
+    public static int Run(bool multisampled, int frames, bool paced = false)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (multisampled)
@@ -25,7 +26,7 @@ internal static class BareWindow
             return 3;
         }
 
-        Raylib.SetTargetFPS(0);
+        Raylib.SetTargetFPS(paced ? 60 : 0);
         for (var f = 0; f < Math.Max(1, frames); f++)
         {
             Raylib.BeginDrawing();

@@ -67,8 +67,9 @@ internal sealed class Comparison
         output.WriteLine(string.Format(c, "{0}: {1} rounds each", Name, Math.Min(_baseline.Count, _figure.Count)));
         output.WriteLine(string.Format(c, "  baseline: min {0:0.###} median {1:0.###} max {2:0.###} {3}", Min(_baseline), Median(_baseline), Max(_baseline), Unit));
         output.WriteLine(string.Format(c, "  figure:   min {0:0.###} median {1:0.###} max {2:0.###} {3}", Min(_figure), Median(_figure), Max(_figure), Unit));
-        output.WriteLine(string.Format(c, "  ratio: {0:0.00}x of medians, {1:0.00}x of minimums, rounds {2:0.00}x to {3:0.00}x; goal <= {4:0.00}x: {5}",
-            Ratio, Min(_figure) / Min(_baseline), low, high, Goal, Met ? "met" : "MISSED"));
+        var goal = double.IsPositiveInfinity(Goal) ? "no goal on the ratio" : string.Format(c, "goal <= {0:0.00}x: {1}", Goal, Met ? "met" : "MISSED");
+        output.WriteLine(string.Format(c, "  ratio: {0:0.00}x of medians, {1:0.00}x of minimums, rounds {2:0.00}x to {3:0.00}x; {4}",
+            Ratio, Min(_figure) / Min(_baseline), low, high, goal));
         return Met;
     }
 

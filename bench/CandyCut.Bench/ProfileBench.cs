@@ -7,57 +7,83 @@ using CandyCut.PlayerData;
 namespace CandyCut.Bench;
 
 /// <summary>
-/// How long a profile write holds the frame (a coin change through the profile, on the real
-/// preferences file, against the same change in memory) and how fast levels are generated.
+/// How long a profile write holds the frame: a coin change through the profile on the real preferences
+/// file, against a plain atomic write of the same bytes by hand (temporary file, flush to disk, rename,
+/// flush of the folder), in alternating rounds. Goal: the store at most 1.15× the plain write. Also how
+/// fast levels are generated.
 /// </summary>
 internal static class ProfileBench
 {
-    private const int Writes = 300;
+    public const double Goal = 1.15;
+
+    private const int Rounds = 6;
+    private const int WritesPerRound = 50;
     private const int WarmUpWrites = 20;
     private const int Levels = 100_000;
 
-    public static void Run(TextWriter output)
+    public static int Run(TextWriter output)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "candycut-bench-" + Guid.NewGuid().ToString("N"));
+        var folder = Directory.CreateTempSubdirectory("candycut-bench-profile-").FullName;
+        var plainFolder = Directory.CreateTempSubdirectory("candycut-bench-plain-").FullName;
         try
         {
-            var memory = MeasureCoinChanges(new MemoryPreferencesStore());
-            var file = MeasureCoinChanges(new FilePreferencesStore(folder));
-            output.WriteLine(Format("coin change, memory store", memory));
-            output.WriteLine(Format("coin change, profile file", file));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  profile file / memory (mean): {Mean(file) / Mean(memory):F0}x"));
+            var store = new FilePreferencesStore(folder);
+            AppData.BeginRun(store);
+            _ = AppData.Coins;
+            for (var i = 0; i < WarmUpWrites; i++)
+            {
+                AppData.AddCoins(1);
+            }
+
+            // The very bytes the store keeps, written the plain way.
+            var profile = Directory.GetFiles(folder).Single(f => !f.EndsWith(".tmp", StringComparison.Ordinal) && !f.EndsWith(".lock", StringComparison.Ordinal));
+            var bytes = File.ReadAllBytes(profile);
+            var target = Path.Combine(plainFolder, Path.GetFileName(profile));
+            for (var i = 0; i < WarmUpWrites; i++)
+            {
+                PlainWrite(target, bytes, plainFolder);
+            }
+
+            var comparison = Comparison.Run("coin change written to the profile file, mean per write", "ms", Goal, Rounds,
+                () => Mean(() => PlainWrite(target, bytes, plainFolder)),
+                () => Mean(() => AppData.AddCoins(1)));
+            var met = comparison.Report(output);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ({bytes.Length} bytes a write, {WritesPerRound} writes a round)"));
 
             AppData.BeginRun(new MemoryPreferencesStore());
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"generated levels: {MeasureLevels():F0} levels/s"));
+            return met ? 0 : 1;
         }
         finally
         {
             AppData.BeginRun(new MemoryPreferencesStore());
             Directory.Delete(folder, recursive: true);
+            Directory.Delete(plainFolder, recursive: true);
         }
     }
 
-    private static double[] MeasureCoinChanges(IPreferencesStore store)
+    private static double Mean(Action write)
     {
-        AppData.BeginRun(store);
-        _ = AppData.Coins;
-        for (var i = 0; i < WarmUpWrites; i++)
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < WritesPerRound; i++)
         {
-            AppData.AddCoins(1);
+            write();
         }
 
-        var times = new double[Writes];
-        var clock = new Stopwatch();
-        for (var i = 0; i < Writes; i++)
+        return clock.Elapsed.TotalMilliseconds / WritesPerRound;
+    }
+
+    private static void PlainWrite(string target, byte[] bytes, string folder)
+    {
+        var temporary = target + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            clock.Restart();
-            AppData.AddCoins(1);
-            clock.Stop();
-            times[i] = clock.Elapsed.TotalMilliseconds;
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
         }
 
-        Array.Sort(times);
-        return times;
+        File.Move(temporary, target, overwrite: true);
+        DirectorySync.Flush(folder);
     }
 
     private static double MeasureLevels()
@@ -77,13 +103,5 @@ internal static class ProfileBench
         clock.Stop();
         GC.KeepAlive(checksum);
         return Levels / clock.Elapsed.TotalSeconds;
-    }
-
-    private static double Mean(double[] sorted) => sorted.Average();
-
-    private static string Format(string name, double[] sorted)
-    {
-        var p99 = sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1];
-        return string.Create(CultureInfo.InvariantCulture, $"{name}: mean {Mean(sorted):F4} ms, p99 {p99:F4} ms, max {sorted[^1]:F4} ms ({sorted.Length} writes)");
     }
 }

@@ -2,7 +2,7 @@ namespace CandyCut.Bench;
 
 /// <summary>
 /// Measurements, not tests: each prints one line per figure.
-/// Usage: CandyCut.Bench [frame|cutting|reload|shop|profile|window|art|cutting-art|advert|shots|sounds] ...
+/// Usage: CandyCut.Bench [frame|cutting|reload|shop|profile|window|startup|memory|art|cutting-art|advert|shots|sounds] ...
 /// </summary>
 internal static class Program
 {
@@ -30,10 +30,8 @@ internal static class Program
         switch (what)
         {
             case "frame":
-                return FrameBench.Run(output);
-            case "cutting":
                 output.WriteLine(Machine.Describe());
-                return CuttingBench.Run(output);
+                return FrameBench.Run(output);
             case "reload":
                 output.WriteLine(Machine.Describe());
                 return ReloadBench.Run(output);
@@ -41,16 +39,22 @@ internal static class Program
                 output.WriteLine(Machine.Describe());
                 return ShopBench.Run(output);
             case "profile":
-                ProfileBench.Run(output);
-                return 0;
+                output.WriteLine(Machine.Describe());
+                return ProfileBench.Run(output);
             case "window":
                 output.WriteLine(Machine.Describe());
                 return WindowBench.Run(output);
+            case "cutting":
+                output.WriteLine(Machine.Describe());
+                return WindowBench.Run(output, WindowBench.Moments.Cutting);
             case "startup":
                 output.WriteLine(Machine.Describe());
                 return StartupBench.Run(output, args.Length > 1 ? args[1] : null);
             case "bare-window":
-                return BareWindow.Run(args.Length > 1 && args[1] == "msaa", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1);
+                return BareWindow.Run(args.Length > 1 && args[1] == "msaa", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1, args.Length > 3 && args[3] == "paced");
+            case "memory":
+                output.WriteLine(Machine.Describe());
+                return MemoryBench.Run(output, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60, args.Length > 2 ? args[2] : null);
             case "art":
                 return ArtSheet.Run(output, args.Length > 1 ? args[1] : "art.png");
             case "cutting-art":
@@ -62,7 +66,7 @@ internal static class Program
             case "advert":
                 return AdvertShots.Run(output, args.Length > 1 ? args[1] : "advert.png");
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, cutting, reload, shop, profile, window, art, cutting-art, advert, shots, sounds.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, cutting, reload, shop, profile, window, startup, memory, art, cutting-art, advert, shots, sounds.");
                 return 2;
         }
     }

@@ -47,7 +47,8 @@ public static class WindowBench
 
         using (window)
         {
-            using var renderer = new RaylibRenderer(log);
+            // The bare loop uploads the game's pictures itself, so the renderer keeps their copies.
+            using var renderer = new RaylibRenderer(log) { KeepPixels = true };
             using var bare = new BareLoop(renderer.FontFile);
             var counting = new CountingRenderer(renderer);
 
@@ -110,6 +111,10 @@ public static class WindowBench
         private readonly CountingRenderer _counting;
         private readonly BareLoop _bare;
 
+        public int AllocatingFrames { get; private set; }
+
+        public long MaxFrameBytes { get; private set; }
+
         public Session(DesktopWindow window, World world, RaylibRenderer renderer, CountingRenderer counting, BareLoop bare)
         {
             _world = world;
@@ -134,6 +139,12 @@ public static class WindowBench
             var process = new Comparison($"  {name}, process CPU per frame", "ms", Goal);
             var bytes = 0L;
             Record(keep);
+
+            // One round unmeasured: what the moment does once (a texture's first upload, a pool's first
+            // fill, code compiled the first time) is not what every frame of it costs.
+            GameRound(keep);
+            AllocatingFrames = 0;
+            MaxFrameBytes = 0;
             for (var r = 0; r < Rounds; r++)
             {
                 // Alternating which goes first, so neither always follows the other.
@@ -151,7 +162,10 @@ public static class WindowBench
 
             var met = thread.Report(output);
             var processMet = process.Report(output);
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: {1:0.00} bytes allocated per game frame", name, bytes / (double)(Rounds * FramesPerRound)));
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: {1:0.00} bytes allocated per game frame, in {2} frames, at most {3} bytes in one; goal 0: {4}",
+                name, bytes / (double)(Rounds * FramesPerRound), AllocatingFrames, MaxFrameBytes, bytes == 0 ? "met" : "MISSED"));
+            AllocatingFrames = 0;
+            MaxFrameBytes = 0;
             return (processGoal ? processMet : met) && bytes == 0;
         }
 
@@ -223,6 +237,11 @@ public static class WindowBench
                     process += p1 - p0;
                     bytes += b1 - b0;
                     kept++;
+                    if (b1 > b0)
+                    {
+                        AllocatingFrames++;
+                        MaxFrameBytes = Math.Max(MaxFrameBytes, b1 - b0);
+                    }
                 }
             }
 

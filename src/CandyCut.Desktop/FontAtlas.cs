@@ -11,7 +11,7 @@ public sealed unsafe class FontAtlas
     // The padding raylib itself gives TTF glyphs, so that filtered edges never bleed into a neighbour.
     private const int GlyphPadding = 4;
 
-    private readonly byte[] _chain;
+    private byte[]? _chain;
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
 
@@ -94,8 +94,9 @@ public sealed unsafe class FontAtlas
     /// then owns them; a failed upload gives a font without a texture.</summary>
     public Font ToFont()
     {
+        var chain = _chain ?? throw new InvalidOperationException("The atlas was uploaded already.");
         Texture2D texture;
-        fixed (byte* p = _chain)
+        fixed (byte* p = chain)
         {
             var image = new Image
             {
@@ -122,6 +123,14 @@ public sealed unsafe class FontAtlas
             Recs = _recs,
             Glyphs = _glyphs,
         };
+        // The picture is on the device now: neither the atlas nor each glyph's own copy is needed again.
+        _chain = null;
+        for (var i = 0; i < GlyphCount; i++)
+        {
+            Raylib.UnloadImage(_glyphs[i].Image);
+            _glyphs[i].Image = default;
+        }
+
         _glyphs = null;
         _recs = null;
         return font;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using System.Text;
 using CandyCut.Engine;
 using Raylib_cs;
@@ -22,6 +23,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Pixel height the font is rasterised at; smaller text is filtered down from it.</summary>
     public const int FontLoadSize = 96;
 
+    // Memory copies dropped after uploads that are worth a collection to give back.
+    private const long DroppedBytesBeforeCollecting = 8L << 20;
+
     // How often dropped textures are looked for, in frames.
     private const int SweepInterval = 600;
 
@@ -36,6 +40,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private byte[] _text = new byte[256];
     private byte[] _staging = Array.Empty<byte>();
     private int _frames;
+    private long _droppedBytes;
+    private bool _compacted;
     private bool _disposed;
 
     private readonly record struct ClipRect(int X, int Y, int Width, int Height);
@@ -84,6 +90,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             ReleaseDropped();
         }
+
+        // Pictures come in bursts (the first scene, then a sub-level now and then) and steady frames
+        // allocate nothing, so the copies dropped after a burst would stay in the process until some
+        // later collection that may never come. After the start-up's burst, before the player plays,
+        // one compacting collection gives their memory back; later bursts get one in the background.
+        if (_droppedBytes >= DroppedBytesBeforeCollecting)
+        {
+            _droppedBytes = 0;
+            if (!_compacted)
+            {
+                _compacted = true;
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
+            else
+            {
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
+        }
     }
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices)
@@ -107,7 +132,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ref readonly var v = ref vertices[i];
             var c = v.Color;
             var a = c.A;
-            Rlgl.Color4ub(Premultiply(c.R, a), Premultiply(c.G, a), Premultiply(c.B, a), a);
+            if (a == 255)
+            {
+                Rlgl.Color4ub(c.R, c.G, c.B, a);
+            }
+            else
+            {
+                Rlgl.Color4ub(Premultiply(c.R, a), Premultiply(c.G, a), Premultiply(c.B, a), a);
+            }
+
             Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
             Rlgl.Vertex2f(v.Position.X, v.Position.Y);
         }
@@ -290,8 +323,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _uploaded.Add(gpu);
         texture.DeviceHandle = gpu;
         texture.DeviceVersion = texture.Version;
-        if (!KeepPixels)
+        if (!KeepPixels && texture.Discardable)
         {
+            _droppedBytes += chain.Length + texture.Width * texture.Height * 4L;
             texture.DropPixels();
         }
 

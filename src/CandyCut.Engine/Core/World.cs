@@ -6,8 +6,9 @@ namespace CandyCut.Engine;
 /// and the frame's real delta, then asks it to draw. One frame, in order:
 /// 1. input is polled (and UI presses and clicks are dispatched); 2. components due to start are
 /// started; 3. triggers are stepped; 4. frame updates; 5. timed routines resume; 6. tweens advance
-/// (then the audio voices); 7. end of frame: destructions, then scene loads; 8. the host draws the
-/// frame with <see cref="Render"/>: the world, then every UI canvas above it.
+/// (then the audio voices); 7. end of frame: destructions, then scene loads, whose components are
+/// started at once; 8. the host draws the frame with <see cref="Render"/>: the world, then every UI
+/// canvas above it, and effects marked to draw over the canvases up to their order.
 /// Starting comes before the trigger step so that a component subscribing in its start hook hears
 /// the very first contacts of its scene.
 /// </summary>

@@ -186,32 +186,7 @@ public sealed partial class World
     /// and stops the timed routines that run on them.</summary>
     private void Sleep(Node root)
     {
-        var nodes = RentNodes();
-        var comps = RentComponents();
-        try
-        {
-            root.CollectTree(nodes);
-            foreach (var node in nodes)
-            {
-                // A disabled hook may add or remove components; take the list as it stands.
-                comps.Clear();
-                comps.AddRange(node.Components);
-                foreach (var c in comps)
-                {
-                    if (c.EnabledDelivered)
-                    {
-                        c.EnabledDelivered = false;
-                        Invoke(c, Hook.Disabled);
-                    }
-                }
-            }
-        }
-        finally
-        {
-            Return(nodes);
-            Return(comps);
-        }
-
+        DeliverEnd(root, destroyed: false);
         Routines.StopUnder(root);
         Physics.OnSlept(root);
     }
@@ -223,36 +198,7 @@ public sealed partial class World
             return;
         }
 
-        var nodes = RentNodes();
-        var comps = RentComponents();
-        try
-        {
-            root.CollectTree(nodes);
-            foreach (var node in nodes)
-            {
-                comps.Clear();
-                comps.AddRange(node.Components);
-                foreach (var c in comps)
-                {
-                    if (c.EnabledDelivered)
-                    {
-                        c.EnabledDelivered = false;
-                        Invoke(c, Hook.Disabled);
-                    }
-
-                    if (c.WasCreated)
-                    {
-                        Invoke(c, Hook.Destroyed);
-                    }
-                }
-            }
-        }
-        finally
-        {
-            Return(nodes);
-            Return(comps);
-        }
-
+        DeliverEnd(root, destroyed: true);
         Routines.StopUnder(root);
         Tweens.KillUnder(root);
         Physics.OnSlept(root);
@@ -285,6 +231,42 @@ public sealed partial class World
         catch (Exception e)
         {
             ReportException(e, $"{c.GetType().Name}.{hook} on '{c.Node.Name}'");
+        }
+    }
+
+    /// <summary>Delivers disabled, in tree order, to every component under a node that is enabled, and
+    /// destroyed after it to every created one when the tree goes for good.</summary>
+    private void DeliverEnd(Node root, bool destroyed)
+    {
+        var nodes = RentNodes();
+        var comps = RentComponents();
+        try
+        {
+            root.CollectTree(nodes);
+            foreach (var node in nodes)
+            {
+                // A hook may add or remove components; take the list as it stands.
+                comps.Clear();
+                comps.AddRange(node.Components);
+                foreach (var c in comps)
+                {
+                    if (c.EnabledDelivered)
+                    {
+                        c.EnabledDelivered = false;
+                        Invoke(c, Hook.Disabled);
+                    }
+
+                    if (destroyed && c.WasCreated)
+                    {
+                        Invoke(c, Hook.Destroyed);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Return(nodes);
+            Return(comps);
         }
     }
 

@@ -115,6 +115,10 @@ public sealed class TrailRenderer : Renderer
         Clear();
     }
 
+    /// <summary>A picture laid across the ribbon, its left edge on one side and its right edge on the
+    /// other (soft edges, say); null draws the ribbon in flat colour.</summary>
+    public Texture? EdgeTexture { get; set; }
+
     protected override void Draw(RenderContext context)
     {
         if (_count < 2)
@@ -126,7 +130,9 @@ public sealed class TrailRenderer : Renderer
         // shows darker seams where pieces overlap.
         var now = World.Clock.TimeExact;
         var ppu = context.Camera!.PixelsPerUnit;
-        var uv = Vector2.Zero;
+        var texture = EdgeTexture;
+        var uvLeft = texture == null ? Vector2.Zero : new Vector2(0f, 0.5f);
+        var uvRight = texture == null ? Vector2.Zero : new Vector2(1f, 0.5f);
         var havePrevious = false;
         Vector2 prevLeft = default, prevRight = default;
         Color prevColor = default;
@@ -165,8 +171,8 @@ public sealed class TrailRenderer : Renderer
             var color = Color.Lerp(StartColor, EndColor, k);
             if (havePrevious)
             {
-                context.Triangle(null, new Vertex(prevLeft, uv, prevColor), new Vertex(prevRight, uv, prevColor), new Vertex(right, uv, color));
-                context.Triangle(null, new Vertex(prevLeft, uv, prevColor), new Vertex(right, uv, color), new Vertex(left, uv, color));
+                context.Triangle(texture, new Vertex(prevLeft, uvLeft, prevColor), new Vertex(prevRight, uvRight, prevColor), new Vertex(right, uvRight, color));
+                context.Triangle(texture, new Vertex(prevLeft, uvLeft, prevColor), new Vertex(right, uvRight, color), new Vertex(left, uvLeft, color));
             }
 
             prevLeft = left;

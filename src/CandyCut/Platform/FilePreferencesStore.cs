@@ -79,7 +79,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
     /// <summary>What is wrong with these bytes as a profile, or null when they are one; a good profile's
     /// values are added to <paramref name="values"/>.</summary>
-    public static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> values)
+    private static string? Parse(ReadOnlySpan<byte> bytes, Dictionary<string, int> values)
     {
         // Some editors start a UTF-8 file with a byte-order mark; the values after it are as good.
         if (bytes.StartsWith(ByteOrderMark))

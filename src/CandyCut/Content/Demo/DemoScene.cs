@@ -1,5 +1,6 @@
 using System.Numerics;
 using CandyCut.Content.Drawing;
+using CandyCut.Content.Effects;
 using CandyCut.Content.Hud;
 using CandyCut.Engine;
 using CandyCut.Levels;
@@ -42,6 +43,7 @@ public static class DemoScene
             Lifetime = 0.7f,
             StartWidth = 0.28f,
             EndWidth = 0.04f,
+            EdgeTexture = EffectArt.TrailEdge,
             StartColor = Color.Hex(0xE23C78, 220),
             EndColor = Color.Hex(0xFFB0CF, 0),
         });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CandyCut.Ads;
+using CandyCut.Content.Effects;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
@@ -45,6 +46,7 @@ public static class NeedleTemplateBuilder
                 StartWidth = 0.075f,
                 EndWidth = 0.05f,
                 MinVertexDistance = 0.025f,
+                EdgeTexture = EffectArt.TrailEdge,
                 StartColor = trailColor,
                 EndColor = trailColor.WithAlpha(0f),
             });

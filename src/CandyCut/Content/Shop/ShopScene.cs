@@ -123,7 +123,7 @@ public static class ShopScene
         UiKit.Picture(node, "Price Coin", -62f, 86f, 58f, 58f, UiArt.Coin).RaycastTarget = false;
         var price = UiKit.Label(node, "Price", 60f, 84f, 200f, 60f, "0", 54f, Color.White, TextAlign.Left, shadow: true);
 
-        var badge = UiKit.Picture(node, "Notification", 0f, 160f, 360f, 78f, ShopArt.BadgeOn);
+        var badge = UiKit.Picture(node, "Notification", 0f, 150f, 360f, 78f, ShopArt.BadgeOn);
         badge.Type = ImageType.Sliced;
         badge.Border = new Vector4(36f, 36f, 36f, 36f);
         badge.RaycastTarget = false;
@@ -148,7 +148,7 @@ public static class ShopScene
 
     private static Button CoinGift(Node canvas)
     {
-        var gift = UiKit.Button(canvas, "Coin Gift Button", 540f, 640f, 820f, 140f, ButtonStyle.Pink, string.Empty);
+        var gift = UiKit.Button(canvas, "Coin Gift Button", 540f, 662f, 820f, 136f, ButtonStyle.Pink, string.Empty);
         UiKit.Picture(gift.Node, "Advert", -318f, -8f, 96f, 96f, WindowArt.AdIcon).RaycastTarget = false;
         var caption = UiKit.Label(gift.Node, "Caption", -90f, -10f, 360f, 80f, "Free coins", 60f, Color.White, shadow: true);
         caption.ShadowOffset = new Vector2(0f, 4f);
@@ -201,6 +201,10 @@ public static class ShopScene
         }
 
         var grid = section.AddChild(kind == SkinType.CookieSkin ? "Cookie Grid" : "Needle Grid").Add(new ItemGrid { _items = cells });
+
+        // Behind the open button, seen once it has gone for good.
+        var done = UiKit.Label(section, "All Unlocked", 540f, 1810f, 800f, 80f, kind == SkinType.CookieSkin ? "Every cookie is yours!" : "Every needle is yours!", 58f, Palette.ChocolateSoft);
+        done.ShadowColor = Color.Hex(0xFFFFFF, 200);
 
         var open = UiKit.Button(section, "Open Button", 540f, 1815f, 620f, 150f, ButtonStyle.Green, string.Empty);
         UiKit.Picture(open.Node, "Lock", -232f, -8f, 96f, 96f, ShopArt.Padlock).RaycastTarget = false;

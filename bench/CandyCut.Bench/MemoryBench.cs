@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace CandyCut.Bench;
+
+/// <summary>
+/// Resident memory of the built program playing itself (<c>--autoplay</c>, paced at 60 frames a second)
+/// against the bare window with the same flags drawing at the same pace, both running side by side for
+/// the same time and sampled once a second. Goals: the program's resident memory at the end at most 1.5×
+/// the bare window's, and flat: over the second half of the run it grows by at most a twentieth.
+/// </summary>
+internal static class MemoryBench
+{
+    public const double Goal = 1.5;
+    public const double MaxGrowth = 0.05;
+
+    public static int Run(TextWriter output, int seconds, string? program)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("memory: needs a display (DISPLAY is not set)");
+            return 2;
+        }
+
+        program ??= BuiltProgram.Find();
+        var bench = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot tell where this bench runs from.");
+        var scratch = Directory.CreateTempSubdirectory("candycut-memory-");
+        var frames = (seconds * 60).ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            output.WriteLine($"memory: {program} --autoplay against the bare window, {seconds} s at 60 frames a second, side by side");
+            using var game = Start(program, new[] { "--autoplay", "--frames", frames, "--data-dir", Path.Combine(scratch.FullName, "data") }, scratch.FullName);
+            using var bare = Start(bench, new[] { "bare-window", "plain", frames, "paced" }, scratch.FullName);
+            var gameSamples = new List<double>();
+            var bareSamples = new List<double>();
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < seconds - 1 && !game.HasExited && !bare.HasExited)
+            {
+                Thread.Sleep(1000);
+                gameSamples.Add(ResidentMegabytes(game));
+                bareSamples.Add(ResidentMegabytes(bare));
+            }
+
+            var gameFailed = game.HasExited && game.ExitCode != 0;
+            game.WaitForExit(30_000);
+            bare.WaitForExit(30_000);
+            if (gameFailed || gameSamples.Count < 4)
+            {
+                output.WriteLine($"  the program stopped early (exit {(game.HasExited ? game.ExitCode : -1)})");
+                return 1;
+            }
+
+            var c = CultureInfo.InvariantCulture;
+            var half = gameSamples.Count / 2;
+            var growth = (gameSamples[^1] - gameSamples[half]) / gameSamples[half];
+            var comparison = new Comparison("  resident memory, last samples", "MB", Goal);
+            for (var i = Math.Max(0, gameSamples.Count - 5); i < gameSamples.Count; i++)
+            {
+                comparison.AddBaseline(bareSamples[i]);
+                comparison.AddFigure(gameSamples[i]);
+            }
+
+            var met = comparison.Report(output);
+            output.WriteLine(string.Format(c, "  program: {0:0.#} MB after 10 s, {1:0.#} MB at half time, {2:0.#} MB at the end, most {3:0.#} MB; bare window most {4:0.#} MB",
+                gameSamples[Math.Min(9, gameSamples.Count - 1)], gameSamples[half], gameSamples[^1], gameSamples.Max(), bareSamples.Max()));
+            output.WriteLine(string.Format(c, "  growth over the second half: {0:+0.0;-0.0}%; goal <= {1:0}%: {2}", growth * 100, MaxGrowth * 100, growth <= MaxGrowth ? "met" : "MISSED"));
+            return met && growth <= MaxGrowth ? 0 : 1;
+        }
+        finally
+        {
+            scratch.Delete(recursive: true);
+        }
+    }
+
+    private static Process Start(string file, string[] args, string scratch)
+    {
+        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(scratch, "cache");
+        var process = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {file}");
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static double ResidentMegabytes(Process process)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    var kb = long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+                    return kb / 1024.0;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+
+        return double.NaN;
+    }
+}

@@ -103,6 +103,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _compacted = true;
                 GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+
+                // The pictures drawn on workers left their scratch memory in the workers' C heaps.
+                NativeMemory.GiveBack();
             }
             else
             {
@@ -373,6 +376,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void ReleaseDropped()
     {
+        var freed = false;
         for (var i = _uploaded.Count - 1; i >= 0; i--)
         {
             var gpu = _uploaded[i];
@@ -386,7 +390,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Raylib.UnloadTexture(gpu.Texture);
                 _uploaded.RemoveAt(i);
                 source.DeviceHandle = null;
+                freed = true;
             }
+        }
+
+        if (freed)
+        {
+            NativeMemory.GiveBack();
         }
     }
 

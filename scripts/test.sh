@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds everything and runs every test, the window tests included. On a fresh Debian machine run as
-# root it first installs what the window tests need (a virtual screen, mouse driving, screenshots).
+# root it first installs what the window tests need (a virtual screen, mouse driving, screenshots, a sound server to record).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -10,6 +10,8 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v import >/dev/null 2>&1 || need+=(imagemagick)
 command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
+command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
+command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
 # The reminder tests start a private session bus of their own.
 command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus)
 if [ ${#need[@]} -gt 0 ]; then

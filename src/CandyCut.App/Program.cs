@@ -4,6 +4,7 @@ using CandyCut.Content;
 using CandyCut.Content.Drawing;
 using CandyCut.Content.Game;
 using CandyCut.Content.Icons;
+using CandyCut.Content.Sounds;
 using CandyCut.Desktop;
 using CandyCut.Engine;
 using CandyCut.Notifications;
@@ -138,6 +139,8 @@ internal static class Program
                     Reminders = reminders,
                     Clock = TimeProvider.System,
                 });
+                // The sounds are made aside too; the first request waits only for what is left.
+                GameSounds.MakeInBackground();
                 if (start == GameScenes.First)
                 {
                     GameArt.PrepareFirstScene();
@@ -210,8 +213,15 @@ internal static class Program
     private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, int start, ProgramOptions options, Log log)
     {
         using var renderer = new RaylibRenderer(log, font);
-        using var audio = new RaylibAudioDevice(log);
-        var world = new World(audio, log);
+
+        // Muted, the sound device is never opened: the voices keep their state and make no sound.
+        using var device = options.Mute ? null : new RaylibAudioDevice(log);
+        if (device == null)
+        {
+            log.Info("Sound is off for this run (--mute)");
+        }
+
+        var world = new World(device, log);
         Volatile.Write(ref _running, world);
         if (Volatile.Read(ref _signalled) is { } early)
         {

@@ -49,6 +49,7 @@ internal sealed class ProgramOptions
         CommandOption.Value(
             "--frames", "N", "a whole number above 0", v => ParseFrames(v) > 0, "no limit",
             "quit after drawing N frames (for tests and measurements)", (o, v) => o.Frames = ParseFrames(v)),
+        CommandOption.Flag("--mute", "no sound at all for this run", o => o.Mute = true),
         CommandOption.Value(
             "--rate-url", "URL", "an http or https address with a host", v => OpenableAddress.TryNormalise(v, out _, out _), GameScene.Tuning.RateUrl,
             "the page the rating window opens for a rating of four or five stars", (o, v) => o.RateUrl = v),
@@ -84,6 +85,8 @@ internal sealed class ProgramOptions
     public bool Help { get; set; }
 
     public bool Verbose { get; set; }
+
+    public bool Mute { get; set; }
 
     public string Scene { get; set; } = GameScenes.Names[0];
 

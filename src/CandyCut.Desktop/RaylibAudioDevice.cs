@@ -12,10 +12,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly List<RaylibAudioChannel> _channels = new();
     private readonly List<Sound> _sounds = new();
+    private readonly Log _log;
     private bool _disposed;
 
     public RaylibAudioDevice(Log log)
     {
+        _log = log;
         // raylib's own messages about a missing device are folded into the one line below.
         RaylibLog.BeginCapture();
         AlsaMessages.Mute();
@@ -57,6 +59,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>How long closing may take before the program goes on without waiting for it.</summary>
+    public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Lets go of every sound and closes the device. A device whose sound server went away mid-run can
+    /// block the close for ever (its mixing thread never answers), so the close runs aside and the
+    /// program stops waiting for it after <see cref="CloseTimeout"/>.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -65,6 +75,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         _disposed = true;
+        var closing = new Thread(Close) { IsBackground = true, Name = "Sound device close" };
+        closing.Start();
+        if (!closing.Join(CloseTimeout))
+        {
+            _log.Info("The sound device did not close (its sound server has gone away); leaving it to the system");
+        }
+    }
+
+    private void Close()
+    {
         for (var i = _channels.Count - 1; i >= 0; i--)
         {
             _channels[i].Dispose();

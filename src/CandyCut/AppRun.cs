@@ -1,3 +1,4 @@
+using CandyCut.Audio;
 using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
@@ -9,6 +10,7 @@ namespace CandyCut;
 /// <summary>
 /// Begins a fresh run of the app. The game keeps some state in static classes on purpose (the stored
 /// profile, the run's sub-level and advert flags, the pop-up count and queue, the shop's selected cells,
+/// the sound table and whether its voices are made,
 /// the services of <see cref="RunServices"/>): it belongs to the app, not to a scene. The program, the
 /// benches and the tests all begin their runs here, so no run sees what an earlier one left.
 /// </summary>
@@ -31,5 +33,7 @@ public static class AppRun
         Adverts.BeginRun(run.Adverts);
         Links.BeginRun(run.Opener);
         LocalNotifications.BeginRun(run.Reminders, run.Clock);
+        AudioSystem.BeginRun();
+        Vibration.BeginRun(run.Vibration ?? new ViewShake());
     }
 }

@@ -4,7 +4,7 @@ using CandyCut.Platform;
 namespace CandyCut;
 
 /// <summary>What a run of the app is handed from outside: the player's profile, the advertising service,
-/// the log, the way out to web pages, the reminder scheduler and the wall clock. The program gives the
+/// the log, the way out to web pages, the reminder scheduler, the wall clock and the vibration. The program gives the
 /// desktop's; tests and benches give stand-ins that touch nothing outside.</summary>
 public sealed class RunServices
 {
@@ -20,4 +20,7 @@ public sealed class RunServices
 
     /// <summary>The wall clock and the local time zone (reminder fire times); never game time.</summary>
     public required TimeProvider Clock { get; init; }
+
+    /// <summary>The device's vibration; without one, the desktop's shake of the game view.</summary>
+    public IVibrationService? Vibration { get; init; }
 }

@@ -16,10 +16,11 @@ internal static class GameRun
 
     /// <summary>A run's services for a test: nothing it does may open a browser, reach the desktop's
     /// reminders or read the real date.</summary>
-    public static RunServices Services(IPreferencesStore store, Log log, IAdvertService? adverts = null) => new()
+    public static RunServices Services(IPreferencesStore store, Log log, IAdvertService? adverts = null, IVibrationService? vibration = null) => new()
     {
         Store = store,
         Adverts = adverts ?? new SimulatedAdvertService(),
+        Vibration = vibration,
         Log = log,
         Opener = new RecordingOpener(),
         Reminders = new MemoryNotificationScheduler(),

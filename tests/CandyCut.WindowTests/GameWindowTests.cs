@@ -20,14 +20,14 @@ public class GameWindowTests
     }
 
     // In a 540×960 window the view fills it: 96 pixels per world unit, the origin at the centre.
-    private static Vector2 Screen(Vector2 world) => new(270f + world.X * 96f, 480f - world.Y * 96f);
+    internal static Vector2 Screen(Vector2 world) => new(270f + world.X * 96f, 480f - world.Y * 96f);
 
-    private static readonly Vector2 Centre = new(0f, CuttingSizes.BiscuitY);
+    internal static readonly Vector2 Centre = new(0f, CuttingSizes.BiscuitY);
 
     private static bool IsGround(SKColor c) => Math.Abs(c.Red - 0xFC) < 8 && Math.Abs(c.Green - 0xE9) < 8 && Math.Abs(c.Blue - 0xD8) < 8;
 
     /// <summary>Points from the waiting needle round the candy (outside it) to <paramref name="to"/>.</summary>
-    private static List<Vector2> RoundTheCandy(Vector2 to, float step)
+    internal static List<Vector2> RoundTheCandy(Vector2 to, float step)
     {
         var from = new Vector2(NeedleTemplateBuilder.SpawnPosition.X, NeedleTemplateBuilder.SpawnPosition.Y);
         var ring = new Vector2(2.45f, 2.75f);
@@ -46,7 +46,7 @@ public class GameWindowTests
         return path;
     }
 
-    private static List<Vector2> Densify(List<Vector2> points, float step)
+    internal static List<Vector2> Densify(IReadOnlyList<Vector2> points, float step)
     {
         var result = new List<Vector2> { points[0] };
         for (var i = 1; i < points.Count; i++)

@@ -22,7 +22,7 @@ public sealed class ProgramSession : IDisposable
     private readonly string _shots;
     private int _shotCount;
 
-    private ProgramSession(VirtualScreen screen, IEnumerable<string> args, Action<string>? prepare = null)
+    private ProgramSession(VirtualScreen screen, IEnumerable<string> args, Action<string>? prepare = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         Display = screen.Display;
         DataDir = Path.Combine(Path.GetTempPath(), "candycut-wt-" + Guid.NewGuid().ToString("N"));
@@ -53,6 +53,11 @@ public sealed class ProgramSession : IDisposable
         info.Environment["DISPLAY"] = Display;
         info.Environment.Remove("WAYLAND_DISPLAY");
         SessionEnvironment.Isolate(info, DataDir);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
+
         _process = Process.Start(info) ?? throw new InvalidOperationException("the program did not start");
         _process.OutputDataReceived += (_, e) => Append(_stdout, e.Data);
         _process.ErrorDataReceived += (_, e) => Append(_stderr, e.Data);
@@ -95,6 +100,23 @@ public sealed class ProgramSession : IDisposable
 
     /// <summary>Starts the program and waits for its window to show.</summary>
     public static ProgramSession Start(VirtualScreen screen, params string[] args) => StartWith(screen, null, args);
+
+    /// <summary>Starts the program with these environment variables set besides the display.</summary>
+    public static ProgramSession StartIn(VirtualScreen screen, IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var session = new ProgramSession(screen, args, environment: environment);
+        try
+        {
+            session.FindWindow();
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+
+        return session;
+    }
 
     /// <summary>Starts the program on a data folder that <paramref name="prepare"/> has filled first.</summary>
     public static ProgramSession StartWith(VirtualScreen screen, Action<string>? prepare, params string[] args)

@@ -5,7 +5,7 @@ namespace CandyCut.WindowTests;
 /// <summary>The outside programs the window tests drive: the virtual screen, the mouse and keys, screenshots.</summary>
 internal static class Tools
 {
-    public const string InstallHint = "apt-get install -y xvfb xdotool imagemagick x11-utils";
+    public const string InstallHint = "apt-get install -y xvfb xdotool imagemagick x11-utils pulseaudio pulseaudio-utils";
 
     /// <summary>Fails (never skips) when a tool is missing, saying how to get it.</summary>
     public static void Require(params string[] names)

@@ -21,7 +21,10 @@ public sealed class Camera : Component
     /// <summary>The size of one repeat of <see cref="Surround"/>, in canvas pixels.</summary>
     public float SurroundTileSize { get; set; } = 256f;
 
-    /// <summary>A passing offset in world units (a shake), added to the view but not to the node.</summary>
+    /// <summary>
+    /// A passing offset in world units (a shake): the picture moves by it, but the conversions between
+    /// screen and world do not, so a finger held still stays on the same world point while it shakes.
+    /// </summary>
     public Vector2 ShakeOffset { get; set; }
 
     private RectF View => Node.World?.Screen.View ?? new RectF(0, 0, 540, 960);
@@ -31,7 +34,7 @@ public sealed class Camera : Component
 
     public float HalfWidth => OrthographicSize * View.Width / View.Height;
 
-    private Vector2 Center => new Vector2(Node.Position.X, Node.Position.Y) + ShakeOffset;
+    private Vector2 Center => new(Node.Position.X, Node.Position.Y);
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
@@ -55,11 +58,15 @@ public sealed class Camera : Component
 
     public Vector2 WorldToScreenPoint(Vector3 world) => WorldToScreen(new Vector2(world.X, world.Y));
 
-    public Vector2 WorldToScreen(Vector2 world)
+    public Vector2 WorldToScreen(Vector2 world) => Project(world, Center);
+
+    /// <summary>Where a world point is drawn this frame: <see cref="WorldToScreen"/> moved by the shake.</summary>
+    internal Vector2 WorldToDrawn(Vector2 world) => Project(world, Center + ShakeOffset);
+
+    private Vector2 Project(Vector2 world, Vector2 c)
     {
         var view = View;
         var ppu = PixelsPerUnit;
-        var c = Center;
         return new Vector2(
             view.X + (world.X - c.X + HalfWidth) * ppu,
             view.Y + (OrthographicSize - (world.Y - c.Y)) * ppu);

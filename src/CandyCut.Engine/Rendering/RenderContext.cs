@@ -24,7 +24,7 @@ public sealed class RenderContext
 
     public Screen Screen => World.Screen;
 
-    public Vector2 WorldToScreen(Vector2 world) => Camera!.WorldToScreen(world);
+    public Vector2 WorldToScreen(Vector2 world) => Camera!.WorldToDrawn(world);
 
     public Vector2 CanvasToScreen(Vector2 canvas) => World.Screen.CanvasToScreen(canvas);
 

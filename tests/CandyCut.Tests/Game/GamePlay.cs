@@ -108,10 +108,10 @@ internal sealed class GamePlay
     /// <summary>Error lines the test brings about on purpose; any other error line fails the test.</summary>
     public Predicate<string>? ExpectedError { get; set; }
 
-    public static GamePlay Begin(IPreferencesStore? store = null, AdvertSettings? adverts = null)
+    public static GamePlay Begin(IPreferencesStore? store = null, AdvertSettings? adverts = null, IAudioDevice? audio = null, IVibrationService? vibration = null)
     {
         var service = new SimulatedAdvertService(adverts ?? TestAdverts.Quick());
-        var host = SceneRun.Begin(store, adverts: service);
+        var host = SceneRun.Begin(store, adverts: service, audio: audio, vibration: vibration);
         var play = new GamePlay(host, service);
         GameScenes.Register(host.World);
 

@@ -1,11 +1,13 @@
 using System.Numerics;
 using CandyCut.Ads;
+using CandyCut.Audio;
 using CandyCut.Content.Ads;
 using CandyCut.Content.Drawing;
 using CandyCut.Content.Effects;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Shapes;
 using CandyCut.Content.Shop;
+using CandyCut.Content.Sounds;
 using CandyCut.Content.Windows;
 using CandyCut.Cutting;
 using CandyCut.Economy;
@@ -74,6 +76,7 @@ public static class GameScene
         caption.Node.Add(new DestoyOnLevelStart());
         var next = UiKit.Button(canvas, "Next Button", 540f, 1650f, 540f, 160f, ButtonStyle.Green, "Next", 72f);
         next.Node.SetActive(false);
+        VibroToggle.Build(canvas, 262f, 100f, 124f);
 
         // The windows.
         var popups = UiKit.Canvas(scene, "Pop-ups", WindowsCanvasOrder);
@@ -120,6 +123,14 @@ public static class GameScene
             _levelWin = levelWin,
         });
 
+        logic.Add(new AudioPlayerMain
+        {
+            _audioSystemTemplate = GameSounds.SystemTemplate,
+            _losePopUp = plainLose.PopUp,
+            _loseRewardedPopUp = rewardedLose.PopUp,
+            _winPopUp = win.PopUp,
+            _confettiController = confetti,
+        });
         ShopDoor(canvas, reloader);
 
         // What the buttons do.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CandyCut.Ads;
+using CandyCut.Audio;
 using CandyCut.Content.Ads;
 using CandyCut.Content.Candy;
 using CandyCut.Content.Drawing;
@@ -7,6 +8,7 @@ using CandyCut.Content.Effects;
 using CandyCut.Content.Game;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Needles;
+using CandyCut.Content.Sounds;
 using CandyCut.Content.Windows;
 using CandyCut.Economy;
 using CandyCut.Engine;
@@ -41,17 +43,19 @@ public static class ShopScene
         scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground, Surround = GroundArt.Pattern });
 
         // The scene's sound players (the confetti's sound among them) are added to this node.
-        scene.Add(SoundPlayersName);
+        var soundPlayers = scene.Add(SoundPlayersName);
 
         var confetti = Confetti(scene);
+        soundPlayers.Add(new AudioPlayerShop { _audioSystemTemplate = GameSounds.SystemTemplate, _confettiController = confetti });
         var canvas = UiKit.Canvas(scene, "Canvas", 0);
         UiKit.Picture(canvas, "Backdrop", 540f, 960f, 1080f, 1920f, null, Palette.Ground).RaycastTarget = false;
 
         // Header: the way back, the title, the coins.
         var back = RoundButton(canvas, "Back Button", 110f, 110f, ShopArt.BackArrow);
-        var title = UiKit.Label(canvas, "Title", 432f, 104f, 460f, 120f, "Shop", 100f, Palette.Chocolate);
+        var title = UiKit.Label(canvas, "Title", 496f, 104f, 300f, 120f, "Shop", 100f, Palette.Chocolate);
         title.ShadowColor = Color.Hex(0xFFFFFF, 200);
         title.ShadowOffset = new Vector2(0f, 5f);
+        VibroToggle.Build(canvas, 262f, 110f, 124f);
         var coinPanel = CoinCounter(canvas);
 
         var notLoaded = NotLoadedWindow.Build(scene);

@@ -1,0 +1,185 @@
+using CandyCut.Audio;
+using CandyCut.Engine;
+using SoundTable = CandyCut.Audio.Sounds;
+
+namespace CandyCut.Content.Sounds;
+
+/// <summary>
+/// The game's seven sounds, made by <see cref="Synth"/> the first time the sound table is asked for,
+/// and the sound system's template that carries them. Levels are set on each sound's loudest 50 ms,
+/// so the crack stands out, the windows sit under it, and the crumbs of every checkpoint stay light.
+/// </summary>
+public static class GameSounds
+{
+    public const int SampleRate = Synth.Rate;
+
+    private static readonly Lazy<SoundTable> TableLazy = new(MakeTable);
+
+    /// <summary>The sound table, one entry per key.</summary>
+    public static SoundTable Table => TableLazy.Value;
+
+    /// <summary>The sound system: its table and the view shake of the desktop's vibration.</summary>
+    public static Template SystemTemplate { get; } = new("Audio System", () =>
+    {
+        var node = new Node("Audio System");
+        node.Add(new AudioSystem { _soundsContainer = Table });
+        node.Add(new ViewShaker());
+        return node;
+    });
+
+    /// <summary>Starts making the table on a worker thread, so the first scene finds it ready (or waits only for the rest).</summary>
+    public static void MakeInBackground()
+    {
+        if (!TableLazy.IsValueCreated)
+        {
+            _ = Task.Run(() => TableLazy.Value);
+        }
+    }
+
+    /// <summary>Makes every clip anew (for measuring how long that takes).</summary>
+    public static AudioClip[] MakeClips()
+    {
+        return new[]
+        {
+            new AudioClip(nameof(SoundKey.WinPopup), Fanfare()),
+            new AudioClip(nameof(SoundKey.Confetti), Popper()),
+            new AudioClip(nameof(SoundKey.BiscuitCrack), Crack()),
+            new AudioClip(nameof(SoundKey.LosePopup), FallingPhrase()),
+            new AudioClip(nameof(SoundKey.Click), Click()),
+            new AudioClip(nameof(SoundKey.BiscuitCrumbs), Crumbs()),
+            new AudioClip(nameof(SoundKey.BiscuitWinCrumbs), Sparkle()),
+        };
+    }
+
+    private static SoundTable MakeTable()
+    {
+        var clips = MakeClips();
+        var entries = new Sound[clips.Length];
+        for (var i = 0; i < clips.Length; i++)
+        {
+            entries[i] = new Sound { name = Enum.Parse<SoundKey>(clips[i].Name), clip = clips[i], loop = false, volume = 1f };
+        }
+
+        return new SoundTable { Sound = entries };
+    }
+
+    /// <summary>A soft wooden tick: a short falling blip with a little body under it.</summary>
+    internal static float[] Click()
+    {
+        var s = Synth.Buffer(0.07f);
+        Synth.Tone(s, 0f, 0.05f, 1900f, 1100f, 0.02f, 1f, 0.0008f, 0.007f);
+        Synth.Tone(s, 0f, 0.06f, 620f, 520f, 0.03f, 0.55f, 0.0015f, 0.014f);
+        new Synth(11).Noise(s, 0f, 0.012f, 0.25f, 0.0005f, 0.002f, 2500f, 6000f);
+        return Synth.Finish(s, 0.085f);
+    }
+
+    /// <summary>Crisp crumbs: a handful of tiny bright grains over a soft crunch.</summary>
+    internal static float[] Crumbs()
+    {
+        var s = Synth.Buffer(0.13f);
+        var synth = new Synth(23);
+        synth.Noise(s, 0f, 0.04f, 0.35f, 0.001f, 0.01f, 700f, 1800f);
+        var t = 0f;
+        for (var i = 0; i < 8; i++)
+        {
+            var strength = synth.Range(0.45f, 1f) * (1f - i * 0.08f);
+            var centre = synth.Range(2400f, 5200f);
+            synth.Noise(s, t, synth.Range(0.006f, 0.014f), strength, 0.0004f, 0.0028f, centre * 0.7f, centre * 1.3f);
+            t += synth.Range(0.006f, 0.016f);
+        }
+
+        return Synth.Finish(s, 0.065f, top: 8000f);
+    }
+
+    /// <summary>A rising sparkle: a quick climb of glassy notes with a few glints above it.</summary>
+    internal static float[] Sparkle()
+    {
+        var s = Synth.Buffer(1.0f);
+        var notes = new[] { 659.25f, 783.99f, 880f, 1046.5f, 1318.5f, 1567.98f };
+        var ratios = new[] { 1f, 2.0f, 2.76f, 5.4f };
+        var strengths = new[] { 1f, 0.18f, 0.22f, 0.05f };
+        for (var i = 0; i < notes.Length; i++)
+        {
+            var last = i == notes.Length - 1;
+            Synth.Bell(s, i * 0.055f, last ? 0.7f : 0.45f, notes[i], last ? 0.9f : 0.7f, last ? 0.28f : 0.16f, ratios, strengths);
+        }
+
+        var synth = new Synth(37);
+        for (var i = 0; i < 9; i++)
+        {
+            var at = 0.12f + i * 0.06f + synth.Range(0f, 0.03f);
+            Synth.Tone(s, at, 0.09f, synth.Range(2600f, 3600f), 3700f, 0.05f, 0.06f * (1f - i * 0.08f), 0.001f, 0.025f);
+        }
+
+        return Synth.Finish(s, 0.12f);
+    }
+
+    /// <summary>A sharp brittle crack: a dry snap, a short run of splinters, a small knock of body.</summary>
+    internal static float[] Crack()
+    {
+        var s = Synth.Buffer(0.42f);
+        var synth = new Synth(53);
+        synth.Noise(s, 0f, 0.09f, 1f, 0.0004f, 0.011f, 900f, 6500f);
+        Synth.Tone(s, 0f, 0.14f, 170f, 95f, 0.06f, 0.5f, 0.001f, 0.035f);
+        var at = 0.016f;
+        for (var i = 0; i < 6; i++)
+        {
+            var centre = synth.Range(1600f, 4200f);
+            synth.Noise(s, at, 0.03f, 0.65f * MathF.Pow(0.72f, i), 0.0003f, 0.005f, centre * 0.6f, centre * 1.5f);
+            at += synth.Range(0.018f, 0.05f);
+        }
+
+        return Synth.Finish(s, 0.2f, top: 8500f);
+    }
+
+    /// <summary>A bright short fanfare: a climbing major arpeggio that opens into a held chord.</summary>
+    internal static float[] Fanfare()
+    {
+        var s = Synth.Buffer(1.35f);
+        var brass = new[] { 1f, 0.55f, 0.32f, 0.18f, 0.1f, 0.05f };
+        var notes = new[] { 523.25f, 659.25f, 783.99f };
+        for (var i = 0; i < notes.Length; i++)
+        {
+            Synth.Tone(s, i * 0.11f, 0.24f, notes[i], notes[i], 0f, 0.55f, 0.008f, 0.12f, brass, partialDecay: 0.2f);
+        }
+
+        const float Hold = 0.33f;
+        Synth.Tone(s, Hold, 1.0f, 1046.5f, 1046.5f, 0f, 0.5f, 0.01f, 0.45f, brass, vibrato: 0.004f, partialDecay: 0.3f);
+        Synth.Tone(s, Hold, 1.0f, 659.25f, 659.25f, 0f, 0.3f, 0.015f, 0.5f, brass, partialDecay: 0.3f);
+        Synth.Tone(s, Hold, 1.0f, 392f, 392f, 0f, 0.3f, 0.02f, 0.55f, brass, partialDecay: 0.3f);
+        return Synth.Finish(s, 0.15f, top: 7000f);
+    }
+
+    /// <summary>A gentle falling phrase: four soft notes stepping down, the last one sinking a little.</summary>
+    internal static float[] FallingPhrase()
+    {
+        var s = Synth.Buffer(1.5f);
+        var soft = new[] { 1f, 0f, 0.12f, 0f, 0.04f, 0f, 0.015f };
+        var notes = new[] { 392f, 329.63f, 293.66f };
+        for (var i = 0; i < notes.Length; i++)
+        {
+            Synth.Tone(s, i * 0.24f, 0.42f, notes[i], notes[i], 0f, 0.7f, 0.02f, 0.22f, soft);
+        }
+
+        Synth.Tone(s, 0.72f, 0.78f, 261.63f, 254f, 0.6f, 0.75f, 0.025f, 0.4f, soft, vibrato: 0.005f);
+        return Synth.Finish(s, 0.15f, top: 4000f);
+    }
+
+    /// <summary>A party popper: a round pop, then paper streaming down in fine rustles.</summary>
+    internal static float[] Popper()
+    {
+        var s = Synth.Buffer(0.75f);
+        var synth = new Synth(71);
+        synth.Noise(s, 0f, 0.05f, 1f, 0.0005f, 0.007f, 300f, 2600f);
+        Synth.Tone(s, 0f, 0.1f, 240f, 110f, 0.05f, 0.7f, 0.0008f, 0.022f);
+        for (var i = 0; i < 34; i++)
+        {
+            var at = 0.035f + MathF.Pow(synth.Next(), 1.6f) * 0.6f;
+            var fade = 1f - at / 0.7f;
+            var centre = synth.Range(3000f, 6500f);
+            synth.Noise(s, at, synth.Range(0.004f, 0.01f), synth.Range(0.12f, 0.3f) * fade, 0.0006f, 0.003f, centre * 0.7f, centre * 1.3f);
+        }
+
+        return Synth.Finish(s, 0.16f, top: 8000f);
+    }
+}

@@ -26,8 +26,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // Memory copies dropped after uploads that are worth a collection to give back.
     private const long DroppedBytesBeforeCollecting = 8L << 20;
 
-    // How often dropped textures are looked for, in frames.
-    private const int SweepInterval = 600;
+    // How often dropped and released textures are looked for, in frames.
+    private const int SweepInterval = 120;
 
     private readonly Log _log;
     private readonly uint _whiteId;
@@ -103,6 +103,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _compacted = true;
                 GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+
+                // The pictures drawn on workers left their scratch memory in the workers' C heaps.
+                NativeMemory.GiveBack();
             }
             else
             {
@@ -289,6 +292,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private GpuTexture Upload(Texture texture)
     {
+        if (!texture.HasPixels)
+        {
+            // A released picture drawn again: a fault of its owner, shown plain rather than crash the frame.
+            _log.Error($"Texture '{texture.Name}' was drawn after it was released");
+            var gone = new GpuTexture(this, texture, default) { Wrap = texture.Wrap };
+            texture.DeviceHandle = gone;
+            texture.DeviceVersion = texture.Version;
+            return gone;
+        }
+
         // Art drawn ahead on a worker comes finished; anything else is finished here.
         var chain = texture.Finished();
         var levels = MipChain.Levels(texture.Width, texture.Height);
@@ -363,14 +376,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void ReleaseDropped()
     {
+        var freed = false;
         for (var i = _uploaded.Count - 1; i >= 0; i--)
         {
             var gpu = _uploaded[i];
-            if (!gpu.Source.TryGetTarget(out _))
+            if (!gpu.Source.TryGetTarget(out var source))
             {
                 Raylib.UnloadTexture(gpu.Texture);
                 _uploaded.RemoveAt(i);
             }
+            else if (source.IsReleased)
+            {
+                Raylib.UnloadTexture(gpu.Texture);
+                _uploaded.RemoveAt(i);
+                source.DeviceHandle = null;
+                freed = true;
+            }
+        }
+
+        if (freed)
+        {
+            NativeMemory.GiveBack();
         }
     }
 

@@ -113,6 +113,18 @@ public sealed class Texture
         }
     }
 
+    /// <summary>Set by <see cref="Release"/>: the picture is no longer in play.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>The picture left play for good (its owner makes a new texture if it is wanted again): its
+    /// memory copies go now and the backend frees its device copy at its next sweep.</summary>
+    public void Release()
+    {
+        IsReleased = true;
+        _pixels = null;
+        _finished = null;
+    }
+
     public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
 
     /// <summary>Bumped by whoever changes <see cref="Pixels"/> after the first upload.</summary>

@@ -10,7 +10,7 @@ namespace CandyCut.Content.Candy;
 /// The candy pictures of the cutting scene. The disc, a groove and a cut-out share one square frame of
 /// <see cref="FramePixels"/> pixels with the pivot at its centre, so placed on the biscuit's position at
 /// scale 1 they lie exactly over each other and over the shape's outline. Each picture is drawn on first
-/// use and kept; any thread may ask.
+/// use and kept until the game lets go of it; any thread may ask.
 /// </summary>
 public static class CandyArt
 {
@@ -25,31 +25,46 @@ public static class CandyArt
     private static readonly int ShapeCount = Enum.GetValues<BiscuitType>().Length;
     private static readonly int SkinCount = Enum.GetValues<CookieSkin>().Length;
 
-    private static readonly Lazy<Sprite>[] Discs = Enumerable.Range(0, SkinCount)
-        .Select(i => new Lazy<Sprite>(() => Framed($"candy-disc-{(CookieSkin)i}", c => CandyDrawing.Disc(c, CandyLook.For((CookieSkin)i)))))
-        .ToArray();
+    private static readonly ArtSlots<Sprite> Discs = new(
+        SkinCount,
+        i => Framed($"candy-disc-{(CookieSkin)i}", c => CandyDrawing.Disc(c, CandyLook.For((CookieSkin)i))),
+        s => s.Texture);
 
-    private static readonly Lazy<Sprite>[] Grooves = Enumerable.Range(0, ShapeCount)
-        .Select(i => new Lazy<Sprite>(() => Framed($"candy-groove-{(BiscuitType)i}", c => CandyDrawing.Groove(c, (BiscuitType)i))))
-        .ToArray();
+    private static readonly ArtSlots<Sprite> Grooves = new(
+        ShapeCount,
+        i => Framed($"candy-groove-{(BiscuitType)i}", c => CandyDrawing.Groove(c, (BiscuitType)i)),
+        s => s.Texture);
 
-    private static readonly Lazy<Sprite>[] CutOuts = Enumerable.Range(0, ShapeCount * SkinCount)
-        .Select(i => new Lazy<Sprite>(() =>
+    private static readonly ArtSlots<Sprite> CutOuts = new(
+        ShapeCount * SkinCount,
+        i =>
         {
             var type = (BiscuitType)(i / SkinCount);
             var skin = (CookieSkin)(i % SkinCount);
             return Framed($"candy-cutout-{type}-{skin}", c => CandyDrawing.CutOut(c, type, CandyLook.For(skin)));
-        }))
-        .ToArray();
+        },
+        s => s.Texture);
 
     /// <summary>The candy disc of a skin, radius <see cref="DiscRadius"/>, in the shared frame.</summary>
-    public static Sprite Disc(CookieSkin skin) => Discs[SkinIndex(skin)].Value;
+    public static Sprite Disc(CookieSkin skin) => Discs.Get(SkinIndex(skin));
 
     /// <summary>The shape's outline engraved into the candy; transparent away from the line.</summary>
-    public static Sprite Groove(BiscuitType type) => Grooves[ShapeIndex(type)].Value;
+    public static Sprite Groove(BiscuitType type) => Grooves.Get(ShapeIndex(type));
 
     /// <summary>The shape as cut out of the skin's candy, with its edge, gloss and shadow, in the shared frame.</summary>
-    public static Sprite CutOut(BiscuitType type, CookieSkin skin) => CutOuts[ShapeIndex(type) * SkinCount + SkinIndex(skin)].Value;
+    public static Sprite CutOut(BiscuitType type, CookieSkin skin) => CutOuts.Get(ShapeIndex(type) * SkinCount + SkinIndex(skin));
+
+    /// <summary>Lets go of the candy pictures of every shape but <paramref name="keepA"/> and <paramref name="keepB"/>
+    /// and of every skin but <paramref name="skin"/>; asked for again, they are read back from the art cache.</summary>
+    public static void ReleaseExcept(BiscuitType keepA, BiscuitType keepB, CookieSkin skin)
+    {
+        var a = (int)keepA;
+        var b = (int)keepB;
+        var k = (int)skin;
+        Discs.ReleaseExcept(i => i == k);
+        Grooves.ReleaseExcept(i => i == a || i == b);
+        CutOuts.ReleaseExcept(i => i % SkinCount == k && (i / SkinCount == a || i / SkinCount == b));
+    }
 
     /// <summary>The colour to tint crumbs and shards of a skin's candy with.</summary>
     public static Color CrumbTint(CookieSkin skin)

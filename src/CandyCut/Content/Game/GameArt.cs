@@ -107,6 +107,21 @@ public static class GameArt
         return Track(CuttingContent.Prepare(SubLevelShape(nextLevel, nextSub), AppData.SelectedCookie));
     }
 
+    /// <summary>Lets go of the pictures the sub-level being built and the next one do not show: other
+    /// shapes' candy, other skins' discs, other needles. Called once the scene before it was unloaded, so
+    /// nothing in play holds them; they come back from the art cache when wanted again.</summary>
+    public static void ReleaseUnused(int level, int subLevel)
+    {
+        var (nextLevel, nextSub) = subLevel >= 3 ? (level + 1, 1) : (level, subLevel + 1);
+        var skin = AppData.SelectedCookie;
+        var knife = AppData.SelectedKnife;
+        CandyArt.ReleaseExcept(
+            SubLevelShape(level, subLevel),
+            SubLevelShape(nextLevel, nextSub),
+            Enum.IsDefined(skin) ? skin : CookieSkin.Cookie1);
+        NeedleArt.ReleaseExcept(Enum.IsDefined(knife) ? knife : KnifeSkin.Needle);
+    }
+
     /// <summary>The shape of a sub-level (1 to 3) of a level, as the level loader will pick it.</summary>
     public static BiscuitType SubLevelShape(int level, int subLevel)
     {

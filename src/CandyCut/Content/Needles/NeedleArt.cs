@@ -21,19 +21,24 @@ public static class NeedleArt
     /// <summary>The cutting tip in the picture's pixels from the top left.</summary>
     public static readonly Vector2 TipPixel = new(14f, 190f);
 
-    private static readonly Lazy<NeedlePicture>[] Pictures = Enum.GetValues<KnifeSkin>()
-        .Select(skin => new Lazy<NeedlePicture>(() => Make(skin)))
-        .ToArray();
+    private static readonly ArtSlots<NeedlePicture> Pictures = new(Enum.GetValues<KnifeSkin>().Length, i => Make((KnifeSkin)i), p => p.Sprite.Texture);
 
     public static NeedlePicture Get(KnifeSkin skin)
     {
         var i = (int)skin;
-        if (i < 0 || i >= Pictures.Length)
+        if (i < 0 || i >= Pictures.Count)
         {
             throw new ArgumentOutOfRangeException(nameof(skin), skin, "No picture for this needle skin.");
         }
 
-        return Pictures[i].Value;
+        return Pictures.Get(i);
+    }
+
+    /// <summary>Lets go of every tool picture but <paramref name="keep"/>'s; asked for again, it is read back from the art cache.</summary>
+    public static void ReleaseExcept(KnifeSkin keep)
+    {
+        var k = (int)keep;
+        Pictures.ReleaseExcept(i => i == k);
     }
 
     /// <summary>The colour of the scratch a tool leaves on the candy; cheap, draws nothing.</summary>

@@ -1,0 +1,33 @@
+using System.Runtime.InteropServices;
+
+namespace CandyCut.Desktop;
+
+/// <summary>
+/// Software GL keeps textures in the C heap. Freed, their pages stay with the process unless the heap is
+/// asked to hand back what it no longer uses, which it does only at its top; this asks it everywhere.
+/// </summary>
+internal static partial class NativeMemory
+{
+    private static bool _unavailable;
+
+    public static void GiveBack()
+    {
+        if (_unavailable || !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: its heap keeps the pages, which costs memory, nothing else.
+            _unavailable = true;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+}

@@ -53,7 +53,7 @@ public static class IconArt
         }
 
         // The star pressed into it: thick enough to read at 16 px.
-        using (var star = StarPath(128, 136, 56, 25))
+        using (var star = UiArt.StarPath(128, 136, 56, 25, 5))
         using (var line = SkiaArt.Stroke(Palette.Sk(Palette.Chocolate), size <= 32 ? 16 : 10))
         {
             c.DrawPath(star, line);
@@ -79,27 +79,5 @@ public static class IconArt
         {
             c.DrawLine(220, 116, 230, 106, eye);
         }
-    }
-
-    private static SKPath StarPath(float cx, float cy, float outer, float inner)
-    {
-        var path = new SKPath();
-        for (var i = 0; i < 10; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = -MathF.PI / 2f + i * MathF.PI / 5f;
-            var p = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-            if (i == 0)
-            {
-                path.MoveTo(p);
-            }
-            else
-            {
-                path.LineTo(p);
-            }
-        }
-
-        path.Close();
-        return path;
     }
 }

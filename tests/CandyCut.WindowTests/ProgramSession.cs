@@ -104,24 +104,18 @@ public sealed class ProgramSession : IDisposable
     /// <summary>Starts the program with these environment variables set besides the display.</summary>
     public static ProgramSession StartIn(VirtualScreen screen, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var session = new ProgramSession(screen, args, environment: environment);
-        try
-        {
-            session.FindWindow();
-        }
-        catch
-        {
-            session.Dispose();
-            throw;
-        }
-
-        return session;
+        return Shown(new ProgramSession(screen, args, environment: environment));
     }
 
     /// <summary>Starts the program on a data folder that <paramref name="prepare"/> has filled first.</summary>
     public static ProgramSession StartWith(VirtualScreen screen, Action<string>? prepare, params string[] args)
     {
-        var session = new ProgramSession(screen, args, prepare);
+        return Shown(new ProgramSession(screen, args, prepare));
+    }
+
+    // Waits for the started program's window; a session whose window never shows is ended, not leaked.
+    private static ProgramSession Shown(ProgramSession session)
+    {
         try
         {
             session.FindWindow();

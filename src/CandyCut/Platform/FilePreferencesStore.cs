@@ -271,27 +271,17 @@ public sealed class FilePreferencesStore : IPreferencesStore
         }
     }
 
-    private void Write()
-    {
-        using (var stream = new FileStream(_temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+    private void Write() =>
+        DurableFile.ReplaceJson(_path, _temporaryPath, _folder, _values, static (writer, values) =>
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            writer.WriteStartObject();
+            foreach (var pair in values)
             {
-                writer.WriteStartObject();
-                foreach (var pair in _values)
-                {
-                    writer.WriteNumber(pair.Key, pair.Value);
-                }
-
-                writer.WriteEndObject();
+                writer.WriteNumber(pair.Key, pair.Value);
             }
 
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(_temporaryPath, _path, overwrite: true);
-        DirectorySync.Flush(_folder);
-    }
+            writer.WriteEndObject();
+        });
 
     private static void TryDelete(string path)
     {

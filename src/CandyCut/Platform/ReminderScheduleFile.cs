@@ -82,22 +82,8 @@ public sealed class ReminderScheduleFile
         }
     }
 
-    private void Write(ReminderSchedule schedule)
-    {
-        var temporary = FilePath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                WriteJson(writer, schedule);
-            }
-
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temporary, FilePath, overwrite: true);
-        DirectorySync.Flush(_folder);
-    }
+    private void Write(ReminderSchedule schedule) =>
+        DurableFile.ReplaceJson(FilePath, FilePath + ".tmp", _folder, schedule, static (writer, written) => WriteJson(writer, written));
 
     private static void WriteJson(Utf8JsonWriter writer, ReminderSchedule schedule)
     {

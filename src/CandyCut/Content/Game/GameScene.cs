@@ -49,6 +49,10 @@ public static class GameScene
     /// <summary>Over the play screen's interface, under its windows.</summary>
     public const int FadeInCanvasOrder = 5;
 
+    private static readonly Vector2[] ConfettiPlaces = { new(-2.5f, -4.6f), new(2.5f, -4.6f), new(0f, -4.9f) };
+
+    private static readonly float[] ConfettiDirections = { 70f, 110f, 90f };
+
     public static void Build(Scene scene) => Build(scene, Tuning.RateUrl);
 
     /// <summary>Builds the scene with the rate button opening <paramref name="rateUrl"/>.</summary>
@@ -168,41 +172,12 @@ public static class GameScene
         node.Add(new ShopButton { _levelReloader = reloader, _shopScene = GameScenes.Shop });
     }
 
-    private static ConfettiController Confetti(Scene scene)
-    {
-        var root = scene.Add("Confetti");
-        var guns = new List<ConfettiGun>();
-        var places = new[] { new Vector2(-2.5f, -4.6f), new Vector2(2.5f, -4.6f), new Vector2(0f, -4.9f) };
-        var directions = new[] { 70f, 110f, 90f };
-        for (var i = 0; i < places.Length; i++)
-        {
-            var node = root.AddChild("Confetti Gun " + (i + 1), places[i].X, places[i].Y);
-            var effect = node.Add(new ParticleEffect
-            {
-                PlayOnCreated = false,
-                Sprite = EffectArt.ConfettiPiece,
-                MaxParticles = 70,
-                Burst = 60,
-                MinLifetime = 1.4f,
-                MaxLifetime = 2.4f,
-                MinSpeed = 6f,
-                MaxSpeed = 10.5f,
-                Direction = directions[i],
-                Spread = 40f,
-                Gravity = new Vector2(0f, -7.5f),
-                StartSize = 0.2f,
-                EndSize = 0.16f,
-                MaxSpin = 540f,
-                FadeOut = true,
-                Colors = new[] { Palette.Pink, Palette.Orange, Palette.Mint, Palette.Gold, Palette.Sky, Color.White },
-                SortingOrder = 50,
-
-                // Over the level-complete window's dark backdrop, in its own colours.
-                OverCanvasOrder = WindowsCanvasOrder,
-            });
-            guns.Add(node.Add(new ConfettiGun { _particleSystem = effect, _delay = Tuning.ConfettiDelays[i] }));
-        }
-
-        return root.Add(new ConfettiController { _list = guns.ToArray() });
-    }
+    // Over the level-complete window's dark backdrop, in its own colours.
+    private static ConfettiController Confetti(Scene scene) => ConfettiGuns.Build(
+        scene,
+        ConfettiPlaces,
+        ConfettiDirections,
+        Tuning.ConfettiDelays,
+        sortingOrder: 50,
+        overCanvasOrder: WindowsCanvasOrder);
 }

@@ -38,6 +38,10 @@ public static class ShopScene
     /// <summary>Seconds between the confetti bursts of an unlock.</summary>
     private static readonly float[] ConfettiDelays = { 0f, 0.12f, 0.24f };
 
+    private static readonly Vector2[] ConfettiPlaces = { new(-2.6f, -4.4f), new(2.6f, -4.4f), new(0f, -4.8f) };
+
+    private static readonly float[] ConfettiDirections = { 68f, 112f, 90f };
+
     public static void Build(Scene scene)
     {
         scene.Add("Main Camera").Add(new Camera { Background = Palette.Ground, Surround = GroundArt.Pattern });
@@ -274,40 +278,12 @@ public static class ShopScene
         return node;
     }
 
-    private static ConfettiController Confetti(Scene scene)
-    {
-        var root = scene.Add("Confetti");
-        var guns = new List<ConfettiGun>();
-        var places = new[] { new Vector2(-2.6f, -4.4f), new Vector2(2.6f, -4.4f), new Vector2(0f, -4.8f) };
-        var directions = new[] { 68f, 112f, 90f };
-        for (var i = 0; i < places.Length; i++)
-        {
-            var node = root.AddChild("Confetti Gun " + (i + 1), places[i].X, places[i].Y);
-            var effect = node.Add(new ParticleEffect
-            {
-                PlayOnCreated = false,
-                Sprite = EffectArt.ConfettiPiece,
-                MaxParticles = 70,
-                Burst = 60,
-                MinLifetime = 1.4f,
-                MaxLifetime = 2.4f,
-                MinSpeed = 6f,
-                MaxSpeed = 10.5f,
-                Direction = directions[i],
-                Spread = 40f,
-                Gravity = new Vector2(0f, -7.5f),
-                StartSize = 0.2f,
-                EndSize = 0.16f,
-                MaxSpin = 540f,
-                FadeOut = true,
-                Colors = new[] { Palette.Pink, Palette.Orange, Palette.Mint, Palette.Gold, Palette.Sky, Color.White },
-
-                // Over the shop's interface, under the notice and the adverts.
-                OverCanvasOrder = 0,
-            });
-            guns.Add(node.Add(new ConfettiGun { _particleSystem = effect, _delay = ConfettiDelays[i] }));
-        }
-
-        return root.Add(new ConfettiController { _list = guns.ToArray() });
-    }
+    // Over the shop's interface, under the notice and the adverts.
+    private static ConfettiController Confetti(Scene scene) => ConfettiGuns.Build(
+        scene,
+        ConfettiPlaces,
+        ConfettiDirections,
+        ConfettiDelays,
+        sortingOrder: 0,
+        overCanvasOrder: 0);
 }

@@ -10,6 +10,7 @@ internal static partial class NativeMemory
 {
     private static bool _unavailable;
 
+    /// <summary>Asks on a worker: walking the heap takes milliseconds that a frame does not have.</summary>
     public static void GiveBack()
     {
         if (_unavailable || !OperatingSystem.IsLinux())
@@ -17,6 +18,11 @@ internal static partial class NativeMemory
             return;
         }
 
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => Trim(), null);
+    }
+
+    private static void Trim()
+    {
         try
         {
             _ = MallocTrim(0);

@@ -151,6 +151,7 @@ internal sealed class DrawSystem
         DrawOverCanvases(ctx, below, int.MaxValue);
         ctx.Flush();
         ctx.PopClip();
+        renderer.Finish();
     }
 
     // Draws the effects whose order lies in [from, to), so each is drawn once whatever the canvases are.

@@ -25,4 +25,7 @@ public interface IRenderer
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>Ends the frame: whatever the backend still holds back is drawn now, before the frame is shown.</summary>
+    void Finish();
 }

@@ -121,4 +121,6 @@ internal sealed class CountingRenderer : IRenderer
     }
 
     public void Finish() => _inner.Finish();
+
+    public void Upload(Texture texture) => _inner.Upload(texture);
 }

@@ -24,8 +24,15 @@ internal static class Program
     private static string? _signalled;
     private static World? _running;
 
+    /// <summary>What the log says once the game's first frame is on the screen (the start-up bench waits for it).</summary>
+    public const string FirstFrameLine = "First frame on the screen";
+
+    private static long _startedAt;
+
     private static int Main(string[] args)
     {
+        _startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+
         // A signal to end closes the game the way Quit does, from the loop, with exit code 0: the
         // profile is written as it changes, so there is nothing to lose by ending, and nothing dies.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -238,7 +245,10 @@ internal static class Program
             log.Info(options.AutoplayShop ? $"Autoplay: {mode}, with shopping" : $"Autoplay: {mode}");
         }
 
-        var loop = new DesktopLoop(window, world, renderer);
+        var loop = new DesktopLoop(window, world, renderer)
+        {
+            FirstFrameShown = () => log.Info($"{FirstFrameLine}, {System.Diagnostics.Stopwatch.GetElapsedTime(_startedAt).TotalSeconds:F2} s after the program began"),
+        };
         var end = loop.Run(options.Frames);
         log.Info(end switch
         {
@@ -285,7 +295,7 @@ internal static class Program
         if (string.Equals(Path.GetFileNameWithoutExtension(host), "dotnet", StringComparison.Ordinal))
         {
             // Started as "dotnet candycut.dll": the timer must start it the same way.
-            command.Add(typeof(Program).Assembly.Location);
+            command.Add(Path.Combine(AppContext.BaseDirectory, typeof(Program).Assembly.GetName().Name + ".dll"));
         }
 
         command.Add("--deliver-reminders");

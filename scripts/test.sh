@@ -50,7 +50,7 @@ done
 # What players run is the published program, compiled ahead to native code: the window tests run
 # again against it, so a difference between the two builds cannot hide.
 if dotnet publish src/CandyCut.App -c Release -nologo -v quiet; then
-    published=$(ls src/CandyCut.App/bin/Release/net10.0/*/publish/candycut | head -1)
+    published=$(ls "$PWD"/src/CandyCut.App/bin/Release/net10.0/*/publish/candycut | head -1)
     log=$(mktemp)
     if CANDYCUT_PROGRAM="$published" dotnet test tests/CandyCut.WindowTests -c Release --no-build --nologo 2>&1 | tee "$log"; then :; else status=1; fi
     p=$(grep -Eo 'Passed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)

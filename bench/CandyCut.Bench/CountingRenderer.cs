@@ -119,4 +119,6 @@ internal sealed class CountingRenderer : IRenderer
 
         _inner.PopClip();
     }
+
+    public void Upload(Texture texture) => _inner.Upload(texture);
 }

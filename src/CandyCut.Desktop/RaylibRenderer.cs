@@ -259,7 +259,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (texture.DeviceHandle is not GpuTexture gpu || gpu.Owner != this)
         {
-            gpu = Upload(texture);
+            gpu = Load(texture);
         }
 
         if (gpu.Texture.Id == 0)
@@ -290,7 +290,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return gpu.Texture.Id;
     }
 
-    private GpuTexture Upload(Texture texture)
+    /// <summary>Uploads a picture before its first draw; one already on this renderer's device stays as it is.</summary>
+    public void Upload(Texture texture)
+    {
+        if (texture.IsReleased || !texture.HasPixels || (texture.DeviceHandle is GpuTexture gpu && gpu.Owner == this))
+        {
+            return;
+        }
+
+        _ = Load(texture);
+    }
+
+    private GpuTexture Load(Texture texture)
     {
         if (!texture.HasPixels)
         {

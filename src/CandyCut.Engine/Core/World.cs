@@ -138,6 +138,12 @@ public sealed partial class World
     /// <summary>Draws the current state of every loaded scene.</summary>
     public void Render(IRenderer renderer) => Drawing.Render(renderer);
 
+    /// <summary>Has <paramref name="texture"/> put on the device in a coming frame, before anything shows
+    /// it: one picture a frame, after the frame's own drawing, so that a frame that first shows a picture
+    /// made ahead does not pay for its upload. A picture released or gone from memory by its turn is
+    /// skipped. Main thread only.</summary>
+    public void UploadAhead(Texture texture) => Drawing.UploadAhead(texture);
+
     private void RunStarts()
     {
         if (_startQueue.Count == 0)

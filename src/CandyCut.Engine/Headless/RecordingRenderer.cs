@@ -7,6 +7,7 @@ public sealed class RecordingRenderer : IRenderer
 {
     private readonly List<DrawnText> _texts = new(64);
     private readonly List<string> _textures = new(64);
+    private readonly List<string> _uploadedAhead = new();
     private int _clipDepth;
 
     public readonly record struct DrawnText(string Text, Vector2 Position, float Size, Color Color);
@@ -15,6 +16,9 @@ public sealed class RecordingRenderer : IRenderer
 
     /// <summary>The names of the textures of the frame's draw calls, in the order they were drawn (untextured ones left out).</summary>
     public IReadOnlyList<string> Textures => _textures;
+
+    /// <summary>The names of the textures handed over ahead of their first draw, in order, since the host began.</summary>
+    public IReadOnlyList<string> UploadedAhead => _uploadedAhead;
 
     public int Triangles { get; private set; }
 
@@ -53,6 +57,14 @@ public sealed class RecordingRenderer : IRenderer
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
 
     public void PushClip(RectF rect) => _clipDepth++;
+
+    public void Upload(Texture texture)
+    {
+        if (_uploadedAhead.Count < 4096)
+        {
+            _uploadedAhead.Add(texture.Name);
+        }
+    }
 
     public void PopClip()
     {

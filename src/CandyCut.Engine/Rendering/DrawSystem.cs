@@ -16,6 +16,7 @@ internal sealed class DrawSystem
     private readonly List<Canvas> _sortedCanvases = new();
     private readonly List<Button> _buttons = new();
     private readonly RenderContext _context;
+    private readonly Queue<Texture> _ahead = new();
     private int _sequence;
 
     public DrawSystem(World world)
@@ -28,6 +29,8 @@ internal sealed class DrawSystem
     public Color BarColor { get; set; } = Color.Hex(0x141018);
 
     public List<Button> Buttons => _buttons;
+
+    public void UploadAhead(Texture texture) => _ahead.Enqueue(texture);
 
     public void OnRegistered(Component c)
     {
@@ -151,6 +154,20 @@ internal sealed class DrawSystem
         DrawOverCanvases(ctx, below, int.MaxValue);
         ctx.Flush();
         ctx.PopClip();
+        UploadOneAhead(renderer);
+    }
+
+    private void UploadOneAhead(IRenderer renderer)
+    {
+        while (_ahead.Count > 0)
+        {
+            var texture = _ahead.Dequeue();
+            if (!texture.IsReleased && texture.HasPixels)
+            {
+                renderer.Upload(texture);
+                return;
+            }
+        }
     }
 
     // Draws the effects whose order lies in [from, to), so each is drawn once whatever the canvases are.

@@ -25,4 +25,10 @@ public interface IRenderer
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>Puts a picture on the device ahead of its first draw, so that the frame that first shows it
+    /// does not pay for the upload. A renderer without a device does nothing.</summary>
+    void Upload(Texture texture)
+    {
+    }
 }

@@ -1,7 +1,9 @@
 using CandyCut.Content.Candy;
+using CandyCut.Content.Game;
 using CandyCut.Content.Needles;
 using CandyCut.Cutting;
 using CandyCut.PlayerData;
+using CandyCut.Tests.Game;
 
 namespace CandyCut.Tests.Content;
 
@@ -33,6 +35,32 @@ public class ArtReleaseTests
         Assert.NotSame(gone, again);
         Assert.False(again.Texture.IsReleased);
         Assert.Equal(shown, again.Texture.Finished());
+    }
+
+    [Fact]
+    public void WhileASubLevelIsPlayedItsCutOutAndTheNextOnesGrooveGoToTheDeviceAheadAndAreTheOnesShown()
+    {
+        var p = GamePlay.Begin();
+        var shape = (BiscuitType)p.Template;
+        var next = GameArt.SubLevelShape(AppData.Level, 2);
+        p.Host.RenderFrames = true;
+
+        // Nothing in the frames that build and start the scene: they cost the most already.
+        p.Host.Steps(2);
+        Assert.Empty(p.Host.Renderer.UploadedAhead);
+
+        GameArt.Settle(TimeSpan.FromSeconds(30));
+        p.Host.Advance(1.5f);
+        var ahead = p.Host.Renderer.UploadedAhead;
+        var groove = CandyArt.Groove(next);
+        Assert.Contains(CandyArt.CutOut(shape, CookieSkin.Cookie1).Texture.Name, ahead);
+        Assert.Contains(groove.Texture.Name, ahead);
+        Assert.Contains(CandyArt.CutOut(next, CookieSkin.Cookie1).Texture.Name, ahead);
+
+        p.Host.RenderFrames = false;
+        p.PlayOnTo(2);
+        Assert.Same(groove, CandyArt.Groove(next));
+        Assert.False(groove.Texture.IsReleased);
     }
 
     [Fact]

@@ -54,6 +54,12 @@ public static class CandyArt
     /// <summary>The shape as cut out of the skin's candy, with its edge, gloss and shadow, in the shared frame.</summary>
     public static Sprite CutOut(BiscuitType type, CookieSkin skin) => CutOuts.Get(ShapeIndex(type) * SkinCount + SkinIndex(skin));
 
+    /// <summary>The groove of a shape if it is already made, else null.</summary>
+    public static Sprite? GrooveIfMade(BiscuitType type) => Grooves.IfMade(ShapeIndex(type));
+
+    /// <summary>The cut-out of a shape in a skin if it is already made, else null.</summary>
+    public static Sprite? CutOutIfMade(BiscuitType type, CookieSkin skin) => CutOuts.IfMade(ShapeIndex(type) * SkinCount + SkinIndex(skin));
+
     /// <summary>Lets go of the candy pictures of every shape but <paramref name="keepA"/> and <paramref name="keepB"/>
     /// and of every skin but <paramref name="skin"/>; asked for again, they are read back from the art cache.</summary>
     public static void ReleaseExcept(BiscuitType keepA, BiscuitType keepB, CookieSkin skin)

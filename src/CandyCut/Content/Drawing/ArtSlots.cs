@@ -33,6 +33,15 @@ public sealed class ArtSlots<[System.Diagnostics.CodeAnalysis.DynamicallyAccesse
         return slot.Value;
     }
 
+    /// <summary>The picture in slot <paramref name="i"/> if it is finished, else null (never waits, never makes it).</summary>
+    public T? IfMade(int i)
+    {
+        lock (_slots)
+        {
+            return _slots[i] is { IsValueCreated: true } slot ? slot.Value : null;
+        }
+    }
+
     /// <summary>Whether slot <paramref name="i"/> holds a finished picture.</summary>
     public bool IsMade(int i)
     {

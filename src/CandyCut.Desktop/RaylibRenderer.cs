@@ -728,7 +728,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     _ownsFont = true;
                     _spacing = 0f;
                     FontFile = file;
-                    _log.Info($"Font: {file} ({FontLoadSize} px, {font.GlyphCount} glyphs)");
+                    _log.Info($"Font: {file} ({FontLoadSize} px, {font.GlyphCount} glyphs, a {font.Texture.Width}x{font.Texture.Height} atlas)");
                     return;
                 }
 

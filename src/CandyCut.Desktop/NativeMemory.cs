@@ -11,6 +11,9 @@ public static partial class NativeMemory
     // glibc's mallopt setting for how many heaps threads may spread over.
     private const int ArenaMax = -8;
 
+    // One work item for every request, so that asking from a frame allocates nothing.
+    private static readonly TrimItem Item = new();
+
     private static bool _unavailable;
 
     /// <summary>
@@ -44,7 +47,7 @@ public static partial class NativeMemory
             return;
         }
 
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => Trim(), null);
+        ThreadPool.UnsafeQueueUserWorkItem(Item, preferLocal: false);
     }
 
     private static void Trim()
@@ -62,6 +65,11 @@ public static partial class NativeMemory
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallocOption(int option, int value);
+
+    private sealed class TrimItem : IThreadPoolWorkItem
+    {
+        public void Execute() => Trim();
+    }
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);

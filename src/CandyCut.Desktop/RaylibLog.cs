@@ -125,6 +125,13 @@ internal static unsafe class RaylibLog
     {
         try
         {
+            // Outside a capture only warnings and errors are kept: the information lines raylib gives
+            // during play (a texture freed) are let go of unread, so a frame that frees one allocates nothing.
+            if (level < (int)TraceLogLevel.Warning && Volatile.Read(ref _captured) == null)
+            {
+                return;
+            }
+
             var text = Format(format, args);
             var name = level switch
             {

@@ -27,7 +27,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public const int FontLoadSize = 96;
 
     // Memory copies dropped after uploads that are worth a collection to give back.
-    private const long DroppedBytesBeforeCollecting = 8L << 20;
+    private const long DroppedBytesBeforeCollecting = 3L << 20;
 
     // How often dropped and released textures are looked for, in frames.
     private const int SweepInterval = 120;
@@ -150,7 +150,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Pictures come in bursts (the first scene, then a sub-level now and then) and steady frames
         // allocate nothing, so the copies dropped after a burst would stay in the process until some
         // later collection that may never come. After the start-up's burst, before the player plays,
-        // one compacting collection gives their memory back; later bursts get one in the background.
+        // one compacting collection gives their memory back; later bursts (a sub-level's pictures are
+        // about three megabytes) get one in the background, so two sub-levels' copies are never held.
         if (_droppedBytes >= DroppedBytesBeforeCollecting)
         {
             _droppedBytes = 0;

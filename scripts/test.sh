@@ -47,5 +47,20 @@ for project in tests/CandyCut.Engine.Tests tests/CandyCut.Tests tests/CandyCut.W
     rm -f "$log"
 done
 
+# What players run is the published program, compiled ahead to native code: the window tests run
+# again against it, so a difference between the two builds cannot hide.
+if dotnet publish src/CandyCut.App -c Release -nologo -v quiet; then
+    published=$(ls "$PWD"/src/CandyCut.App/bin/Release/net10.0/*/publish/candycut | head -1)
+    log=$(mktemp)
+    if CANDYCUT_PROGRAM="$published" dotnet test tests/CandyCut.WindowTests -c Release --no-build --nologo 2>&1 | tee "$log"; then :; else status=1; fi
+    p=$(grep -Eo 'Passed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
+    f=$(grep -Eo 'Failed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
+    passed=$((passed + ${p:-0}))
+    failed=$((failed + ${f:-0}))
+    rm -f "$log"
+else
+    echo "The published program could not be built." >&2
+    status=1
+fi
 echo "${passed} passed, ${failed} failed"
 exit $status

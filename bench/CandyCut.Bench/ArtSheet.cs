@@ -29,7 +29,7 @@ public static class ArtSheet
         }
 
         textures.Add(UiArt.ButtonDisabled(ButtonStyle.Orange).Texture);
-        textures.Add(AdvertArt.Poster);
+        textures.Add(AdvertArt.NewPoster());
         textures.Add(AdvertArt.Banner);
         textures.Add(AdvertArt.Close.Texture);
         textures.Add(AdvertArt.SleepyCandy.Texture);

@@ -7,18 +7,20 @@ using EngineTexture = CandyCut.Engine.Texture;
 namespace CandyCut.Bench;
 
 /// <summary>
-/// What a programmer would write with raylib alone to show one recorded frame of the game: the same
+/// What a programmer would write with raylib alone to show recorded frames of the game: the same
 /// triangles, textures, texts and clips, with the GL state, the texture filtering and the font set up
 /// here, never inherited from the engine's renderer. Textures are uploaded once, texts encoded once.
+/// Frames are recorded into a set while the game plays a round; the finished set is then drawn in turn,
+/// so that a round of the bare loop draws what a round of the game drew, not just its first frame.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
     private readonly Dictionary<EngineTexture, Texture2D> _textures = new();
-    private readonly List<Prepared> _calls = new();
     private readonly uint _white;
     private readonly Font _font;
     private readonly bool _ownsFont;
-    private Raylib_cs.Color _clear;
+    private List<Recorded> _frames = new();
+    private List<Recorded> _recording = new();
 
     private enum Kind
     {
@@ -29,6 +31,8 @@ internal sealed unsafe class BareLoop : IDisposable
     }
 
     private readonly record struct Prepared(Kind Kind, uint Texture, CandyCut.Engine.Vertex[]? Vertices, byte[]? Text, Vector2 Position, float Size, Raylib_cs.Color Color, Rectangle Clip);
+
+    private sealed record Recorded(Raylib_cs.Color Clear, Prepared[] Calls);
 
     public BareLoop(string? fontFile)
     {
@@ -47,12 +51,12 @@ internal sealed unsafe class BareLoop : IDisposable
         }
     }
 
-    /// <summary>From now on draws the frame <paramref name="recorded"/> kept.</summary>
-    public void Use(CountingRenderer recorded)
+    /// <summary>Adds the frame <paramref name="recorded"/> kept to the set being recorded.</summary>
+    public void Keep(CountingRenderer recorded)
     {
-        _calls.Clear();
+        var calls = new Prepared[recorded.Recorded.Count];
         var c = recorded.ClearColor;
-        _clear = new Raylib_cs.Color(c.R, c.G, c.B, (byte)255);
+        var n = 0;
         foreach (var call in recorded.Recorded)
         {
             var color = new Raylib_cs.Color(call.Color.R, call.Color.G, call.Color.B, call.Color.A);
@@ -60,33 +64,50 @@ internal sealed unsafe class BareLoop : IDisposable
             {
                 case CountingRenderer.Kind.Triangles:
                     var id = call.Texture == null ? _white : Upload(call.Texture).Id;
-                    _calls.Add(new Prepared(Kind.Triangles, id, call.Vertices, null, default, 0f, color, default));
+                    calls[n++] = new Prepared(Kind.Triangles, id, call.Vertices, null, default, 0f, color, default);
                     break;
                 case CountingRenderer.Kind.Text:
                     var bytes = new byte[Encoding.UTF8.GetByteCount(call.Text!) + 1];
                     Encoding.UTF8.GetBytes(call.Text!, bytes);
-                    _calls.Add(new Prepared(Kind.Text, 0, null, bytes, call.Position, call.Size, color, default));
+                    calls[n++] = new Prepared(Kind.Text, 0, null, bytes, call.Position, call.Size, color, default);
                     break;
                 case CountingRenderer.Kind.PushClip:
-                    _calls.Add(new Prepared(Kind.PushClip, 0, null, null, default, 0f, color, new Rectangle(call.Clip.X, call.Clip.Y, call.Clip.Width, call.Clip.Height)));
+                    calls[n++] = new Prepared(Kind.PushClip, 0, null, null, default, 0f, color, new Rectangle(call.Clip.X, call.Clip.Y, call.Clip.Width, call.Clip.Height));
                     break;
                 case CountingRenderer.Kind.PopClip:
-                    _calls.Add(new Prepared(Kind.PopClip, 0, null, null, default, 0f, color, default));
+                    calls[n++] = new Prepared(Kind.PopClip, 0, null, null, default, 0f, color, default);
                     break;
             }
         }
+
+        _recording.Add(new Recorded(new Raylib_cs.Color(c.R, c.G, c.B, (byte)255), calls));
     }
 
-    /// <summary>Draws and shows one frame.</summary>
-    public void Frame()
+    /// <summary>From now on draws the frames recorded since the last call; a new set starts empty.</summary>
+    public void UseRecorded()
     {
+        if (_recording.Count == 0)
+        {
+            return;
+        }
+
+        (_frames, _recording) = (_recording, _frames);
+        _recording.Clear();
+    }
+
+    /// <summary>Draws and shows frame <paramref name="index"/> of <paramref name="of"/>: the recorded
+    /// frames in turn, each as often as the others.</summary>
+    public void Frame(int index, int of)
+    {
+        var frame = _frames[(int)((long)index * _frames.Count / of) % _frames.Count];
+        var calls = frame.Calls;
         Raylib.BeginDrawing();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(_clear);
-        for (var i = 0; i < _calls.Count; i++)
+        Raylib.ClearBackground(frame.Clear);
+        for (var i = 0; i < calls.Length; i++)
         {
-            var call = _calls[i];
+            var call = calls[i];
             switch (call.Kind)
             {
                 case Kind.Triangles:

@@ -34,6 +34,11 @@ internal static class BareWindow
             Rlgl.DisableBackfaceCulling();
             Raylib.ClearBackground(new Color(0xFC, 0xE9, 0xD8, 0xFF));
             Raylib.EndDrawing();
+            if (f == 0)
+            {
+                // The start-up bench times the launch to this line, as it does the game's own.
+                Console.Error.WriteLine(StartupBench.FirstFrameLine);
+            }
         }
 
         Raylib.CloseWindow();

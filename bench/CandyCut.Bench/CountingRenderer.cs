@@ -120,5 +120,7 @@ internal sealed class CountingRenderer : IRenderer
         _inner.PopClip();
     }
 
+    public void Finish() => _inner.Finish();
+
     public void Upload(Texture texture) => _inner.Upload(texture);
 }

@@ -22,7 +22,7 @@ internal static class MemoryBench
             return 2;
         }
 
-        program ??= BuiltProgram.Find();
+        program ??= BuiltProgram.FindFastest();
         var bench = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot tell where this bench runs from.");
         var scratch = Directory.CreateTempSubdirectory("candycut-memory-");
         var frames = (seconds * 60).ToString(CultureInfo.InvariantCulture);

@@ -80,6 +80,10 @@ public sealed class SnapshotRenderer : IRenderer, IDisposable
 
     public void PopClip() => _surface.Canvas.Restore();
 
+    public void Finish()
+    {
+    }
+
     /// <summary>The picture drawn so far.</summary>
     public SKImage Snapshot() => _surface.Snapshot();
 

@@ -4,11 +4,13 @@ using CandyCut.Desktop;
 namespace CandyCut.Bench;
 
 /// <summary>
-/// Launch to the first drawn frame, as processes: the built program (<c>--frames 1</c>, so it quits right
-/// after its first frame) against the bare Raylib-cs window with the same flags, started alternately.
-/// The program is measured twice: with an empty art cache (a first start, everything drawn) and with the
-/// cache a previous start left (every later start). Each figure is the time from starting the process
-/// to its exit after that one frame.
+/// Launch to the first drawn frame, as processes: the program (its published, ahead-compiled build when
+/// there is one) against the bare Raylib-cs window with the same flags, started alternately. Each figure
+/// is the time from starting the process to the moment its first frame is on the screen, which both say
+/// on their error output as it happens; the time to the exit after that frame is shown beside it. The
+/// program is measured with an empty art cache (a first start, everything drawn) and with the cache a
+/// previous start left (every later start). The graphics driver's own shader cache is one folder shared
+/// by every launch, so only the game's art cache differs between them.
 /// </summary>
 internal static class StartupBench
 {
@@ -22,54 +24,63 @@ internal static class StartupBench
             return 2;
         }
 
-        program ??= BuiltProgram.Find();
+        program ??= BuiltProgram.FindFastest();
         var bench = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot tell where this bench runs from.");
         var scratch = Directory.CreateTempSubdirectory("candycut-startup-");
         try
         {
             var warmCache = Path.Combine(scratch.FullName, "warm-cache");
             var data = Path.Combine(scratch.FullName, "data");
+            var shaders = Path.Combine(scratch.FullName, "driver-shaders");
             var multisampled = (DesktopWindow.Flags & Raylib_cs.ConfigFlags.Msaa4xHint) != 0;
-            double Bare() => Launch(bench, new[] { "bare-window", multisampled ? "msaa" : "plain" }, null, null);
-            double Warm() => Launch(program, new[] { "--frames", "1", "--data-dir", data }, warmCache, data);
+            var game = new[] { "--frames", "1", "--verbose", "--data-dir", data };
+            Launch Bare() => Start(bench, new[] { "bare-window", multisampled ? "msaa" : "plain" }, null, shaders);
+            Launch Warm() => Start(program, game, warmCache, shaders);
             var cold = 0;
-            double Cold()
-            {
-                var cache = Path.Combine(scratch.FullName, "cold-cache-" + cold++);
-                return Launch(program, new[] { "--frames", "1", "--data-dir", data }, cache, data);
-            }
+            Launch Cold() => Start(program, game, Path.Combine(scratch.FullName, "cold-cache-" + cold++), shaders);
 
             output.WriteLine($"startup: {program} against the bare window ({(multisampled ? "4x multisampling" : "no multisampling")}), {rounds} launches each");
 
-            // Unmeasured: the files into the page cache, the warm art cache filled.
+            // Unmeasured: the files into the page cache, the driver's shaders and the warm art cache made.
             Bare();
             Warm();
+            Cold();
 
             var warm = new Comparison("  launch to first frame, art cache filled", "s", Goal);
             var first = new Comparison("  launch to first frame, art cache empty", "s", Goal);
+            var warmExit = new Comparison("  launch to exit after that frame, art cache filled", "s", double.PositiveInfinity);
+            var coldExit = new Comparison("  launch to exit after that frame, art cache empty", "s", double.PositiveInfinity);
             for (var r = 0; r < rounds; r++)
             {
                 // Each kind goes first in turn, so neither always follows the other.
+                Launch b, w, c;
                 switch (r % 3)
                 {
                     case 0:
-                        Add(warm, first, Bare(), Warm(), Cold());
+                        b = Bare();
+                        w = Warm();
+                        c = Cold();
                         break;
                     case 1:
-                        var w = Warm();
-                        var c = Cold();
-                        Add(warm, first, Bare(), w, c);
+                        w = Warm();
+                        c = Cold();
+                        b = Bare();
                         break;
                     default:
-                        var c2 = Cold();
-                        var b = Bare();
-                        Add(warm, first, b, Warm(), c2);
+                        c = Cold();
+                        b = Bare();
+                        w = Warm();
                         break;
                 }
+
+                Add(warm, first, b.FirstFrame, w.FirstFrame, c.FirstFrame);
+                Add(warmExit, coldExit, b.Exit, w.Exit, c.Exit);
             }
 
             var warmMet = warm.Report(output);
             var coldMet = first.Report(output);
+            warmExit.Report(output);
+            coldExit.Report(output);
             if (Crashes.Count > 0)
             {
                 // Measured again, but never forgiven: a start that dies is a fault of the program.
@@ -94,16 +105,26 @@ internal static class StartupBench
 
     private static readonly List<string> Crashes = new();
 
-    /// <summary>Seconds from starting the process to its exit. A launch killed by a signal is noted and
-    /// made again; any other failure stops the bench.</summary>
-    private static double Launch(string file, string[] args, string? cache, string? data)
+    /// <summary>The words both programs write on their error output once their first frame is shown.</summary>
+    public const string FirstFrameLine = "First frame on the screen";
+
+    /// <summary>Seconds from starting a process to its first frame, and to its exit.</summary>
+    private readonly record struct Launch(double FirstFrame, double Exit);
+
+    /// <summary>A launch; one killed by a signal is noted and made again, any other failure stops the bench.</summary>
+    private static Launch Start(string file, string[] args, string? artCache, string shaders)
     {
         for (var attempt = 0; ; attempt++)
         {
-            var seconds = LaunchOnce(file, args, cache, data, out var exitCode, out var output);
+            var launch = StartOnce(file, args, artCache, shaders, out var exitCode, out var output);
+            if (exitCode == 0 && !double.IsNaN(launch.FirstFrame))
+            {
+                return launch;
+            }
+
             if (exitCode == 0)
             {
-                return seconds;
+                throw new InvalidOperationException($"{file} {string.Join(' ', args)} never said its first frame was shown: {output}");
             }
 
             if (exitCode <= 128 || attempt >= 3)
@@ -115,7 +136,7 @@ internal static class StartupBench
         }
     }
 
-    private static double LaunchOnce(string file, string[] args, string? cache, string? data, out int exitCode, out string output)
+    private static Launch StartOnce(string file, string[] args, string? artCache, string shaders, out int exitCode, out string output)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -128,30 +149,65 @@ internal static class StartupBench
             info.ArgumentList.Add(a);
         }
 
-        if (cache != null)
+        if (artCache != null)
         {
-            info.Environment["XDG_CACHE_HOME"] = cache;
+            info.Environment["XDG_CACHE_HOME"] = artCache;
         }
 
-        if (data != null)
+        info.Environment["MESA_SHADER_CACHE_DIR"] = shaders;
+
+        var firstFrame = double.NaN;
+        var lines = new System.Text.StringBuilder();
+        var watch = new Stopwatch();
+        using var process = new Process { StartInfo = info };
+        process.ErrorDataReceived += (_, e) =>
         {
-            info.Environment["XDG_DATA_HOME"] = data;
+            if (e.Data == null)
+            {
+                return;
+            }
+
+            var at = watch.Elapsed.TotalSeconds;
+            lock (lines)
+            {
+                if (double.IsNaN(firstFrame) && e.Data.Contains(FirstFrameLine, StringComparison.Ordinal))
+                {
+                    firstFrame = at;
+                }
+
+                lines.AppendLine(e.Data);
+            }
+        };
+        process.OutputDataReceived += (_, e) =>
+        {
+            lock (lines)
+            {
+                lines.AppendLine(e.Data);
+            }
+        };
+        watch.Start();
+        if (!process.Start())
+        {
+            throw new InvalidOperationException($"Could not start {file}");
         }
 
-        var watch = Stopwatch.StartNew();
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {file}");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
         if (!process.WaitForExit(60_000))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"{file} did not quit after its first frame within a minute.");
         }
 
+        var exit = watch.Elapsed.TotalSeconds;
+
+        // The output is read to its end before the figures are taken.
         process.WaitForExit();
-        var seconds = watch.Elapsed.TotalSeconds;
         exitCode = process.ExitCode;
-        output = stderr.Result + stdout.Result;
-        return seconds;
+        lock (lines)
+        {
+            output = lines.ToString();
+            return new Launch(firstFrame, exit);
+        }
     }
 }

@@ -9,8 +9,8 @@ using CandyCut.Popups;
 namespace CandyCut.Bench;
 
 /// <summary>
-/// The program's frame in its window against a bare raylib loop drawing the very same frame, in one
-/// process and one window, in alternating rounds: the idle screen (no touch), a cutting frame (the
+/// The program's frame in its window against a bare raylib loop drawing the very same frames (recorded
+/// through the round of the game before), in one process and one window, in alternating rounds: the idle screen (no touch), a cutting frame (the
 /// autoplayer tracing the outline) and a win with its windows open. Figures are CPU time per frame of
 /// the main thread (the game's own work plus raylib's) and of the whole process (software GL rasterises
 /// on worker threads: what an idle screen costs a player's machine).
@@ -22,6 +22,10 @@ public static class WindowBench
     private const int Rounds = 6;
     private const int FramesPerRound = 240;
     private const int WarmupFrames = 240;
+
+    // Frames of each game round recorded for the bare loop's next round, spread over the round (a cut's
+    // trail and crumbs grow as it goes on, a window's confetti falls).
+    private const int SamplesPerRound = 8;
 
     // A cut or a win that never comes means the autoplayer is stuck: give up rather than spin.
     private const int MaxFramesWaiting = 60 * 120;
@@ -188,9 +192,16 @@ public static class WindowBench
         private void Record(Func<World, bool> keep)
         {
             Frames(MaxFramesWaiting, keep);
+            Sample();
+            _bare.UseRecorded();
+        }
+
+        /// <summary>Draws one frame (not measured) through the recording renderer and keeps it for the bare loop.</summary>
+        private void Sample()
+        {
             _counting.RecordNextFrame();
             _recording.Run(1);
-            _bare.Use(_counting);
+            _bare.Keep(_counting);
         }
 
         private (double Thread, double Process, long Bytes) GameRound(Func<World, bool> keep)
@@ -199,7 +210,7 @@ public static class WindowBench
             var waited = 0;
             double thread = 0, process = 0;
             long bytes = 0;
-            var recorded = false;
+            var nextSample = 0;
             while (kept < FramesPerRound)
             {
                 if (!keep(_world))
@@ -214,11 +225,11 @@ public static class WindowBench
                 }
 
                 waited = 0;
-                if (!recorded)
+                if (kept >= nextSample)
                 {
-                    // The bare loop draws the frame the game draws at this moment.
-                    Record(keep);
-                    recorded = true;
+                    // The bare loop's next round draws the frames the game draws in this one.
+                    Sample();
+                    nextSample += FramesPerRound / SamplesPerRound;
                     continue;
                 }
 
@@ -245,6 +256,7 @@ public static class WindowBench
                 }
             }
 
+            _bare.UseRecorded();
             return (thread * 1000 / kept, process * 1000 / kept, bytes);
         }
 
@@ -255,7 +267,7 @@ public static class WindowBench
             {
                 var t0 = CpuClock.Thread();
                 var p0 = CpuClock.Process();
-                _bare.Frame();
+                _bare.Frame(f, FramesPerRound);
                 var p1 = CpuClock.Process();
                 var t1 = CpuClock.Thread();
                 thread += t1 - t0;

@@ -24,8 +24,15 @@ internal static class Program
     private static string? _signalled;
     private static World? _running;
 
+    /// <summary>What the log says once the game's first frame is on the screen (the start-up bench waits for it).</summary>
+    public const string FirstFrameLine = "First frame on the screen";
+
+    private static long _startedAt;
+
     private static int Main(string[] args)
     {
+        _startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+
         // A signal to end closes the game the way Quit does, from the loop, with exit code 0: the
         // profile is written as it changes, so there is nothing to lose by ending, and nothing dies.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -57,6 +64,11 @@ internal static class Program
             Console.Error.WriteLine($"candycut: {problem}");
             return ExitNoDisplay;
         }
+
+        // What needs neither the data folder nor the window starts at once on workers: the display
+        // connection, and the font (its lookup is a process of its own).
+        DesktopWindow.ConnectAhead();
+        var font = FontAtlas.Start(RaylibRenderer.FontLoadSize);
 
         string dataDir;
         SingleInstanceLock? folderLock;
@@ -124,12 +136,15 @@ internal static class Program
             }
 
             // The run begins on a worker while the window opens: the player's profile says which pictures
-            // the first frame needs, and those are made on workers too; so is the font (its lookup is a
-            // process of its own).
-            using var reminders = Reminders(dataDir, inBackground: true);
+            // the first frame needs, and those are made on workers too; so are the reminders' services
+            // and the sound device, which needs no window. Muted, the sound device is never opened: the
+            // voices keep their state and make no sound.
             var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
+            DesktopNotificationScheduler? reminders = null;
+            var sound = options.Mute ? null : RaylibAudioDevice.OpenAhead(log);
             var begun = Task.Run(() =>
             {
+                reminders = Reminders(dataDir, inBackground: true);
                 AppRun.Begin(new RunServices
                 {
                     Store = store,
@@ -146,8 +161,8 @@ internal static class Program
                     GameArt.PrepareFirstScene();
                 }
             });
-            var font = FontAtlas.Start(RaylibRenderer.FontLoadSize);
             _ = Task.Run(ArtCache.Shared.RemoveOtherBuilds);
+            var icons = Task.Run(IconArt.All);
 
             // raylib's own start-up lines go to the log file as they come, so a start that dies
             // inside raylib still leaves its reason. The window shows the ground colour at once.
@@ -160,15 +175,22 @@ internal static class Program
 
             // Whatever beginning the run had to say is held back with the rest; a failure is met below.
             ((IAsyncResult)begun).AsyncWaitHandle.WaitOne();
+            ((IAsyncResult?)sound)?.AsyncWaitHandle.WaitOne();
             log.RemoveSink(early);
+            using var reminderService = reminders;
             if (window == null)
             {
+                if (sound is { IsCompletedSuccessfully: true })
+                {
+                    sound.Result.Dispose();
+                }
+
                 log.Error($"Cannot start: {problem}");
                 Console.Error.WriteLine($"candycut: {problem}");
                 return ExitNoDisplay;
             }
 
-            window.SetIcons(IconArt.All());
+            window.SetIcons(icons.GetAwaiter().GetResult());
 
             // The terminal shows what needs the player's eye; the log file keeps every line.
             var terminal = new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
@@ -181,7 +203,8 @@ internal static class Program
             try
             {
                 begun.GetAwaiter().GetResult();
-                return Run(window, font, start, options, log);
+                using var device = sound?.GetAwaiter().GetResult();
+                return Run(window, font, device, start, options, log);
             }
             catch (Exception e)
             {
@@ -210,12 +233,9 @@ internal static class Program
         Volatile.Read(ref _running)?.RequestQuit(reason);
     }
 
-    private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, int start, ProgramOptions options, Log log)
+    private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, RaylibAudioDevice? device, int start, ProgramOptions options, Log log)
     {
         using var renderer = new RaylibRenderer(log, font);
-
-        // Muted, the sound device is never opened: the voices keep their state and make no sound.
-        using var device = options.Mute ? null : new RaylibAudioDevice(log);
         if (device == null)
         {
             log.Info("Sound is off for this run (--mute)");
@@ -238,7 +258,10 @@ internal static class Program
             log.Info(options.AutoplayShop ? $"Autoplay: {mode}, with shopping" : $"Autoplay: {mode}");
         }
 
-        var loop = new DesktopLoop(window, world, renderer);
+        var loop = new DesktopLoop(window, world, renderer)
+        {
+            FirstFrameShown = () => log.Info($"{FirstFrameLine}, {System.Diagnostics.Stopwatch.GetElapsedTime(_startedAt).TotalSeconds:F2} s after the program began"),
+        };
         var end = loop.Run(options.Frames);
         log.Info(end switch
         {
@@ -285,7 +308,7 @@ internal static class Program
         if (string.Equals(Path.GetFileNameWithoutExtension(host), "dotnet", StringComparison.Ordinal))
         {
             // Started as "dotnet candycut.dll": the timer must start it the same way.
-            command.Add(typeof(Program).Assembly.Location);
+            command.Add(Path.Combine(AppContext.BaseDirectory, typeof(Program).Assembly.GetName().Name + ".dll"));
         }
 
         command.Add("--deliver-reminders");

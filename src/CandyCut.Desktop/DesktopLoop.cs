@@ -47,6 +47,9 @@ public sealed class DesktopLoop
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>Called once, right after the first frame of the loop is on the screen.</summary>
+    public Action? FirstFrameShown { get; set; }
+
     /// <summary>Runs until the window is closed, the quit key is pressed, or this call has drawn
     /// <paramref name="maxFrames"/> frames (0: no limit).</summary>
     public LoopEnd Run(long maxFrames = 0)
@@ -104,7 +107,10 @@ public sealed class DesktopLoop
             _window.BeginFrame();
             _world.Render(_renderer);
             _window.EndFrame();
-            FrameCount++;
+            if (FrameCount++ == 0)
+            {
+                FirstFrameShown?.Invoke();
+            }
             if (maxFrames > 0 && ++drawn >= maxFrames)
             {
                 return LoopEnd.FrameLimit;

@@ -83,6 +83,18 @@ public sealed class DesktopWindow : IDisposable
             : "no X display to open the window on (DISPLAY is not set; the window needs X11 or XWayland)";
     }
 
+    private static Task<(X11Probe? Probe, string? Problem)>? _connecting;
+
+    /// <summary>Starts the display connection that <see cref="TryOpen"/> holds while raylib opens its own,
+    /// on a worker, so that it is made while the program does the rest of its start.</summary>
+    public static void ConnectAhead()
+    {
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && _connecting == null && FindDisplayProblem() == null)
+        {
+            _connecting = Task.Run(() => (X11Probe.Connect(out var problem), problem));
+        }
+    }
+
     /// <summary>Opens the window, or returns null with a one-line reason. Only one window is open at a time.
     /// raylib's start-up messages are written to <paramref name="startupLines"/> (the log file) as they come;
     /// the first frame shown is <paramref name="background"/> when one is given.
@@ -100,7 +112,16 @@ public sealed class DesktopWindow : IDisposable
         X11Probe? probe = null;
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            probe = X11Probe.Connect(out var unreachable);
+            string? unreachable;
+            if (Interlocked.Exchange(ref _connecting, null) is { } connecting)
+            {
+                (probe, unreachable) = connecting.GetAwaiter().GetResult();
+            }
+            else
+            {
+                probe = X11Probe.Connect(out unreachable);
+            }
+
             if (probe == null)
             {
                 problem = "cannot open a window: " + unreachable;

@@ -11,6 +11,9 @@ public sealed unsafe class FontAtlas
     // The padding raylib itself gives TTF glyphs, so that filtered edges never bleed into a neighbour.
     private const int GlyphPadding = 4;
 
+    // Wide enough for a row of a dozen and more of the largest glyphs; the height follows from the glyphs.
+    private const int AtlasWidth = 2048;
+
     private byte[]? _chain;
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
@@ -71,23 +74,95 @@ public sealed unsafe class FontAtlas
             return null;
         }
 
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-        if (atlas.Data == null || recs == null)
+        var made = Pack(file, size, glyphs, codepoints.Length);
+        if (made == null)
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+
+        return made;
+    }
+
+    /// <summary>
+    /// Lays the glyphs out on shelves, tallest first, in an atlas as wide as the widest that
+    /// <see cref="AtlasWidth"/> allows and only as tall as they need, with <see cref="GlyphPadding"/>
+    /// empty pixels around each (drawing reads that far past a glyph's box). A square of the next power
+    /// of two, as the library's own packer makes, held about twice the pixels.
+    /// </summary>
+    private static FontAtlas? Pack(string file, int size, GlyphInfo* glyphs, int count)
+    {
+        var order = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            order[i] = i;
+        }
+
+        Array.Sort(order, (a, b) => glyphs[b].Image.Height != glyphs[a].Image.Height
+            ? glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height)
+            : a.CompareTo(b));
+
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        if (recs == null)
+        {
             return null;
         }
 
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        // Shelves: left to right, a new one when the row is full; a shelf is as tall as its first glyph.
+        int x = 0, y = 0, shelf = 0;
+        for (var k = 0; k < count; k++)
         {
-            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+            ref var image = ref glyphs[order[k]].Image;
+            var cellWidth = image.Width + (2 * GlyphPadding);
+            var cellHeight = image.Height + (2 * GlyphPadding);
+            if (x + cellWidth > AtlasWidth)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+
+            if (shelf == 0)
+            {
+                shelf = cellHeight;
+            }
+
+            recs[order[k]] = new Rectangle(x + GlyphPadding, y + GlyphPadding, image.Width, image.Height);
+            x += cellWidth;
         }
 
-        var chain = CandyCut.Engine.MipChain.BuildCoverage(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height);
-        var made = new FontAtlas(file, size, codepoints.Length, glyphs, recs, chain, atlas.Width, atlas.Height);
-        Raylib.UnloadImage(atlas);
-        return made;
+        var width = AtlasWidth;
+        var height = Math.Max(1, y + shelf);
+
+        // Coverage as alpha over white, two bytes a pixel, as the library's font shader draws it.
+        var pixels = new byte[width * height * 2];
+        for (var i = 0; i < pixels.Length; i += 2)
+        {
+            pixels[i] = 255;
+        }
+
+        for (var g = 0; g < count; g++)
+        {
+            ref var image = ref glyphs[g].Image;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale)
+            {
+                continue;
+            }
+
+            var source = (byte*)image.Data;
+            var left = (int)recs[g].X;
+            var top = (int)recs[g].Y;
+            for (var row = 0; row < image.Height; row++)
+            {
+                var to = (((top + row) * width) + left) * 2;
+                for (var column = 0; column < image.Width; column++)
+                {
+                    pixels[to + (column * 2) + 1] = source[(row * image.Width) + column];
+                }
+            }
+        }
+
+        var chain = CandyCut.Engine.MipChain.BuildCoverage(pixels, width, height);
+        return new FontAtlas(file, size, count, glyphs, recs, chain, width, height);
     }
 
     /// <summary>Uploads the atlas (main thread, window open) and hands the glyphs over to the font, which

@@ -8,6 +8,9 @@ namespace CandyCut.Desktop;
 /// </summary>
 internal static partial class NativeMemory
 {
+    // One work item for every request, so that asking from a frame allocates nothing.
+    private static readonly TrimItem Item = new();
+
     private static bool _unavailable;
 
     /// <summary>Asks on a worker: walking the heap takes milliseconds that a frame does not have.</summary>
@@ -18,7 +21,7 @@ internal static partial class NativeMemory
             return;
         }
 
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => Trim(), null);
+        ThreadPool.UnsafeQueueUserWorkItem(Item, preferLocal: false);
     }
 
     private static void Trim()
@@ -32,6 +35,11 @@ internal static partial class NativeMemory
             // Another C library: its heap keeps the pages, which costs memory, nothing else.
             _unavailable = true;
         }
+    }
+
+    private sealed class TrimItem : IThreadPoolWorkItem
+    {
+        public void Execute() => Trim();
     }
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]

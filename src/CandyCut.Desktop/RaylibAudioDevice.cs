@@ -38,6 +38,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsReady { get; }
 
+    /// <summary>Opens the sound device on a worker: it needs no window, so it can open while the window does.</summary>
+    public static Task<RaylibAudioDevice> OpenAhead(Log log)
+    {
+        RaylibLog.Install();
+        return Task.Run(() => new RaylibAudioDevice(log));
+    }
+
     public IAudioChannel CreateChannel(AudioClip clip)
     {
         if (!IsReady)

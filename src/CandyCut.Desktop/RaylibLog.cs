@@ -10,12 +10,17 @@ namespace CandyCut.Desktop;
 /// Routes raylib's own messages: while capturing they are kept (so a failed start can be told in one
 /// line) and each is also written at once to the capture's sink, so that a start that dies inside
 /// raylib still leaves its last words in the log file; otherwise warnings and errors go to the log.
+/// A capture belongs to the thread that began it (raylib speaks on the thread that called it), so the
+/// window and the sound device can start at the same time, each hearing only its own messages.
 /// </summary>
 internal static unsafe class RaylibLog
 {
     private static readonly object Gate = new();
+    [ThreadStatic]
     private static List<string>? _captured;
+    [ThreadStatic]
     private static ILogSink? _captureSink;
+    [ThreadStatic]
     private static Action<string>? _platformFailed;
     private static Log? _target;
     private static bool _installed;
@@ -24,20 +29,23 @@ internal static unsafe class RaylibLog
     /// library, so elsewhere raylib prints its warnings itself.</summary>
     public static void Install()
     {
-        if (_installed)
+        lock (Gate)
         {
-            return;
-        }
+            if (_installed)
+            {
+                return;
+            }
 
-        _installed = true;
-        if (OperatingSystem.IsLinux())
-        {
-            Raylib.SetTraceLogCallback(&OnMessage);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Info);
-        }
-        else
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            _installed = true;
+            if (OperatingSystem.IsLinux())
+            {
+                Raylib.SetTraceLogCallback(&OnMessage);
+                Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+            }
+            else
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
         }
     }
 
@@ -117,6 +125,13 @@ internal static unsafe class RaylibLog
     {
         try
         {
+            // Outside a capture only warnings and errors are kept: the information lines raylib gives
+            // during play (a texture freed) are let go of unread, so a frame that frees one allocates nothing.
+            if (level < (int)TraceLogLevel.Warning && Volatile.Read(ref _captured) == null)
+            {
+                return;
+            }
+
             var text = Format(format, args);
             var name = level switch
             {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime;
-using System.Text;
+using System.Runtime.InteropServices;
 using CandyCut.Engine;
 using Raylib_cs;
 using Color = CandyCut.Engine.Color;
@@ -13,10 +13,13 @@ using TextureWrap = CandyCut.Engine.TextureWrap;
 namespace CandyCut.Desktop;
 
 /// <summary>
-/// Draws the engine's frames with raylib. Triangles go into raylib's batch (one texture per call), text
-/// is drawn with a TTF font loaded large and filtered down, clips are scissor rectangles.
+/// Draws the engine's frames with raylib. Triangles and the glyphs of texts are gathered in one vertex
+/// array of our own and sent to the device in one upload, with one draw per run of the same texture,
+/// whenever a clip changes and at the end of the frame; raylib's default shader draws them, with the
+/// GL state raylib set. Text uses a TTF font loaded large and filtered down, laid out as raylib lays it
+/// out. Clips are scissor rectangles.
 /// Everything is drawn with premultiplied alpha: textures are premultiplied on upload and vertex colours
-/// as they are sent, so that filtered and mipmapped edges blend without dark fringes.
+/// as they are gathered, so that filtered and mipmapped edges blend without dark fringes.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -28,6 +31,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // How often dropped and released textures are looked for, in frames.
     private const int SweepInterval = 120;
+
+    // Vertices gathered before they must be drawn: more than the busiest screen draws in a frame.
+    private const int BatchVertices = 16384;
+
+    // raylib draws 2D at the far end of its depth range; nothing is depth-tested, this only keeps the
+    // vertices well inside the clip volume.
+    private const float Depth = -0.5f;
+
+    // The blank line raylib leaves between lines of one text.
+    private const float TextLineGap = 2f;
+
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
 
     private readonly Log _log;
     private readonly uint _whiteId;
@@ -44,7 +60,44 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _compacted;
     private bool _disposed;
 
+    // The frame's vertices so far, pinned for the upload, and their runs of one texture each.
+    private readonly GpuVertex[] _batch = GC.AllocateArray<GpuVertex>(BatchVertices, pinned: true);
+    private int _batchCount;
+    private DrawRun[] _runs = new DrawRun[64];
+    private int _runCount;
+    private uint _vertexArray;
+    private uint _vertexBuffer;
+    private uint _shader;
+    private int _mvpLocation;
+    private int _tintLocation;
+    private int _samplerLocation;
+    private uint _lastColorKey;
+    private uint _lastColor;
+
+    // Glyph lookup: code point to glyph index, as raylib finds it (unknown code points show '?').
+    private int[] _glyphIndex = Array.Empty<int>();
+    private int _fallbackGlyph;
+    private bool _hasGlyphs;
+
     private readonly record struct ClipRect(int X, int Y, int Width, int Height);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct GpuVertex
+    {
+        public float X;
+        public float Y;
+        public float Z;
+        public float U;
+        public float V;
+        public uint Color;
+    }
+
+    private struct DrawRun
+    {
+        public uint Texture;
+        public int First;
+        public int Count;
+    }
 
     /// <summary>Needs an open window. <paramref name="fontFile"/> overrides the system font lookup.</summary>
     public RaylibRenderer(Log log, string? fontFile = null)
@@ -64,6 +117,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _log = log;
         _whiteId = Rlgl.GetTextureIdDefault();
         LoadFont(font.File, font.Atlas);
+        IndexGlyphs();
+        CreateVertexArray();
     }
 
     /// <summary>Keep the memory copy of every texture after its upload (for a bench that draws them again
@@ -75,6 +130,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Clear(Color color)
     {
+        Flush();
         if (_clipDepth > 0)
         {
             _clipDepth = 0;
@@ -123,63 +179,133 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         var id = texture == null ? _whiteId : Prepare(texture);
-
-        // raylib starts a new draw with its white texture whenever the primitive kind changes, so the
-        // texture is set both before (closing a draw of another texture) and after Begin (in case Begin
-        // opened a fresh draw). A run of triangles with the same texture stays in one draw.
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(id);
-        for (var i = 0; i < count; i++)
+        var done = 0;
+        while (done < count)
         {
-            ref readonly var v = ref vertices[i];
-            var c = v.Color;
-            var a = c.A;
-            if (a == 255)
+            var room = BatchVertices - _batchCount;
+            if (room < 3)
             {
-                Rlgl.Color4ub(c.R, c.G, c.B, a);
-            }
-            else
-            {
-                Rlgl.Color4ub(Premultiply(c.R, a), Premultiply(c.G, a), Premultiply(c.B, a), a);
+                Flush();
+                room = BatchVertices;
             }
 
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            var n = Math.Min(count - done, room - room % 3);
+            var at = Reserve(id, n);
+            for (var i = 0; i < n; i++)
+            {
+                ref readonly var v = ref vertices[done + i];
+                ref var g = ref _batch[at + i];
+                g.X = v.Position.X;
+                g.Y = v.Position.Y;
+                g.Z = Depth;
+                g.U = v.Uv.X;
+                g.V = v.Uv.Y;
+                g.Color = Premultiplied(v.Color);
+            }
+
+            done += n;
         }
-
-        Rlgl.End();
     }
 
     public void DrawText(string text, Vector2 position, float size, Color color)
     {
-        if (text.Length == 0 || color.A == 0 || size <= 0f)
+        if (text.Length == 0 || color.A == 0 || size <= 0f || !_hasGlyphs)
         {
             return;
         }
 
-        var a = color.A;
-        var tint = new RlColor(Premultiply(color.R, a), Premultiply(color.G, a), Premultiply(color.B, a), a);
+        var tint = Premultiplied(color);
 
         // Whole pixels keep the glyphs sharp.
-        var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-        fixed (byte* p = Utf8(text))
+        var x = MathF.Round(position.X);
+        var y = MathF.Round(position.Y);
+        var scale = size / _font.BaseSize;
+        var spacing = size * _spacing;
+        var padding = (float)_font.GlyphPadding;
+        var atlasWidth = (float)_font.Texture.Width;
+        var atlasHeight = (float)_font.Texture.Height;
+        var texture = _font.Texture.Id;
+        var offsetX = 0f;
+        var offsetY = 0f;
+        for (var i = 0; i < text.Length; i++)
         {
-            Raylib.DrawTextEx(_font, (sbyte*)p, at, size, size * _spacing, tint);
+            var codepoint = NextCodepoint(text, ref i);
+            if (codepoint == '\n')
+            {
+                offsetY += size + TextLineGap;
+                offsetX = 0f;
+                continue;
+            }
+
+            var index = GlyphIndex(codepoint);
+            var glyph = _font.Glyphs[index];
+            var rec = _font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                // A glyph's picture with its padding, placed by its offsets.
+                var left = x + offsetX + glyph.OffsetX * scale - padding * scale;
+                var top = y + offsetY + glyph.OffsetY * scale - padding * scale;
+                var right = left + (rec.Width + 2f * padding) * scale;
+                var bottom = top + (rec.Height + 2f * padding) * scale;
+                var u0 = (rec.X - padding) / atlasWidth;
+                var v0 = (rec.Y - padding) / atlasHeight;
+                var u1 = (rec.X - padding + rec.Width + 2f * padding) / atlasWidth;
+                var v1 = (rec.Y - padding + rec.Height + 2f * padding) / atlasHeight;
+                if (BatchVertices - _batchCount < 6)
+                {
+                    Flush();
+                }
+
+                var at = Reserve(texture, 6);
+                Put(at, left, top, u0, v0, tint);
+                Put(at + 1, left, bottom, u0, v1, tint);
+                Put(at + 2, right, bottom, u1, v1, tint);
+                Put(at + 3, left, top, u0, v0, tint);
+                Put(at + 4, right, bottom, u1, v1, tint);
+                Put(at + 5, right, top, u1, v0, tint);
+            }
+
+            offsetX += (glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale) + spacing;
         }
     }
 
     public Vector2 MeasureText(string text, float size)
     {
-        if (text.Length == 0 || size <= 0f)
+        if (text.Length == 0 || size <= 0f || !_hasGlyphs)
         {
             return new Vector2(0f, Math.Max(0f, size));
         }
 
-        fixed (byte* p = Utf8(text))
+        // As raylib measures: the widest line's advances, a spacing between its letters, and the
+        // height of all lines.
+        var letters = 0;
+        var widestLetters = 0;
+        var width = 0f;
+        var widest = 0f;
+        var height = size;
+        for (var i = 0; i < text.Length; i++)
         {
-            return Raylib.MeasureTextEx(_font, (sbyte*)p, size, size * _spacing);
+            letters++;
+            var codepoint = NextCodepoint(text, ref i);
+            if (codepoint == '\n')
+            {
+                widest = MathF.Max(widest, width);
+                letters = 0;
+                width = 0f;
+                height += size + TextLineGap;
+            }
+            else
+            {
+                var index = GlyphIndex(codepoint);
+                var glyph = _font.Glyphs[index];
+                width += glyph.AdvanceX > 0 ? glyph.AdvanceX : _font.Recs[index].Width + glyph.OffsetX;
+            }
+
+            widestLetters = Math.Max(widestLetters, letters);
         }
+
+        widest = MathF.Max(widest, width);
+        return new Vector2(widest * (size / _font.BaseSize) + (widestLetters - 1) * (size * _spacing), height);
     }
 
     public void PushClip(RectF rect)
@@ -203,6 +329,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         var clip = new ClipRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Flush();
         _clips[_clipDepth++] = clip;
         Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
     }
@@ -214,6 +341,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             throw new InvalidOperationException("Clip stack underflow.");
         }
 
+        Flush();
         _clipDepth--;
         if (_clipDepth > 0)
         {
@@ -226,6 +354,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    public void Finish() => Flush();
+
     public void Dispose()
     {
         if (_disposed)
@@ -234,6 +364,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _disposed = true;
+        Rlgl.UnloadVertexArray(_vertexArray);
+        Rlgl.UnloadVertexBuffer(_vertexBuffer);
         foreach (var gpu in _uploaded)
         {
             Raylib.UnloadTexture(gpu.Texture);
@@ -253,6 +385,122 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static byte Premultiply(byte channel, byte alpha) => (byte)((channel * alpha + 127) / 255);
 
+    // ---- The vertex array ---------------------------------------------------------------------
+
+    private void CreateVertexArray()
+    {
+        _shader = Rlgl.GetShaderIdDefault();
+        var locations = Rlgl.GetShaderLocsDefault();
+        _mvpLocation = locations[(int)ShaderLocationIndex.MatrixMvp];
+        _tintLocation = locations[(int)ShaderLocationIndex.ColorDiffuse];
+        _samplerLocation = locations[(int)ShaderLocationIndex.MapAlbedo];
+        _vertexArray = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vertexArray);
+        _vertexBuffer = Rlgl.LoadVertexBuffer(null, BatchVertices * sizeof(GpuVertex), true);
+        var stride = sizeof(GpuVertex);
+        var position = (uint)locations[(int)ShaderLocationIndex.VertexPosition];
+        var uv = (uint)locations[(int)ShaderLocationIndex.VertexTexcoord01];
+        var color = (uint)locations[(int)ShaderLocationIndex.VertexColor];
+        Rlgl.SetVertexAttribute(position, 3, GlFloat, false, stride, 0);
+        Rlgl.EnableVertexAttribute(position);
+        Rlgl.SetVertexAttribute(uv, 2, GlFloat, false, stride, 12);
+        Rlgl.EnableVertexAttribute(uv);
+        Rlgl.SetVertexAttribute(color, 4, GlUnsignedByte, true, stride, 20);
+        Rlgl.EnableVertexAttribute(color);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+    }
+
+    /// <summary>Room for <paramref name="n"/> vertices of <paramref name="texture"/> (the caller made sure
+    /// they fit); the index of the first.</summary>
+    private int Reserve(uint texture, int n)
+    {
+        if (_runCount > 0 && _runs[_runCount - 1].Texture == texture)
+        {
+            _runs[_runCount - 1].Count += n;
+        }
+        else
+        {
+            if (_runCount == _runs.Length)
+            {
+                Array.Resize(ref _runs, _runs.Length * 2);
+            }
+
+            _runs[_runCount++] = new DrawRun { Texture = texture, First = _batchCount, Count = n };
+        }
+
+        var at = _batchCount;
+        _batchCount += n;
+        return at;
+    }
+
+    private void Put(int at, float x, float y, float u, float v, uint color)
+    {
+        ref var g = ref _batch[at];
+        g.X = x;
+        g.Y = y;
+        g.Z = Depth;
+        g.U = u;
+        g.V = v;
+        g.Color = color;
+    }
+
+    /// <summary>The colour as the vertex array holds it: premultiplied, R G B A in memory order.</summary>
+    private uint Premultiplied(Color c)
+    {
+        var key = (uint)c.R | ((uint)c.G << 8) | ((uint)c.B << 16) | ((uint)c.A << 24);
+        if (c.A == 255)
+        {
+            return key;
+        }
+
+        // Runs of vertices mostly share their colour.
+        if (key != _lastColorKey)
+        {
+            _lastColorKey = key;
+            _lastColor = Premultiply(c.R, c.A) | ((uint)Premultiply(c.G, c.A) << 8) | ((uint)Premultiply(c.B, c.A) << 16) | ((uint)c.A << 24);
+        }
+
+        return _lastColor;
+    }
+
+    /// <summary>Draws what was gathered: one upload, then one draw per run of a texture.</summary>
+    private void Flush()
+    {
+        if (_batchCount == 0)
+        {
+            return;
+        }
+
+        // Whatever went through raylib's own batch was meant to be under these.
+        Rlgl.DrawRenderBatchActive();
+        fixed (GpuVertex* p = _batch)
+        {
+            Rlgl.UpdateVertexBuffer(_vertexBuffer, p, _batchCount * sizeof(GpuVertex), 0);
+        }
+
+        Rlgl.EnableShader(_shader);
+        Rlgl.SetUniformMatrix(_mvpLocation, Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
+        var white = new Vector4(1f, 1f, 1f, 1f);
+        Rlgl.SetUniform(_tintLocation, &white, (int)ShaderUniformDataType.Vec4, 1);
+        var unit = 0;
+        Rlgl.SetUniform(_samplerLocation, &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.EnableVertexArray(_vertexArray);
+        Rlgl.ActiveTextureSlot(0);
+        for (var i = 0; i < _runCount; i++)
+        {
+            ref readonly var run = ref _runs[i];
+            Rlgl.EnableTexture(run.Texture);
+            Rlgl.DrawVertexArray(run.First, run.Count);
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _batchCount = 0;
+        _runCount = 0;
+    }
+
     // ---- Textures -------------------------------------------------------------------------------
 
     private uint Prepare(Texture texture)
@@ -269,8 +517,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (texture.DeviceVersion != texture.Version)
         {
-            // Triangles already batched this frame were meant with the old pixels.
-            Rlgl.DrawRenderBatchActive();
+            // Triangles already gathered this frame were meant with the old pixels.
+            Flush();
             Stage(texture);
             fixed (byte* p = _staging)
             {
@@ -413,17 +661,56 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // ---- Text -----------------------------------------------------------------------------------
 
-    private byte[] Utf8(string text)
+    /// <summary>The code point at <paramref name="i"/>, stepping over the second half of a pair; a lone
+    /// half is no letter at all.</summary>
+    private static int NextCodepoint(string text, ref int i)
     {
-        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (_text.Length < needed)
+        var c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
         {
-            _text = new byte[Math.Max(needed, _text.Length * 2)];
+            i++;
+            return char.ConvertToUtf32(c, text[i]);
         }
 
-        var written = Encoding.UTF8.GetBytes(text, _text);
-        _text[written] = 0;
-        return _text;
+        return char.IsSurrogate(c) ? 0xFFFD : c;
+    }
+
+    private int GlyphIndex(int codepoint) => (uint)codepoint < (uint)_glyphIndex.Length && _glyphIndex[codepoint] >= 0 ? _glyphIndex[codepoint] : _fallbackGlyph;
+
+    /// <summary>Indexes the font's glyphs by code point, the first glyph of a code point winning, with
+    /// '?' (else the first glyph) for the rest, as raylib picks them.</summary>
+    private void IndexGlyphs()
+    {
+        _hasGlyphs = _font.Glyphs != null && _font.Recs != null && _font.GlyphCount > 0 && _font.BaseSize > 0;
+        if (!_hasGlyphs)
+        {
+            return;
+        }
+
+        var highest = 0;
+        for (var i = 0; i < _font.GlyphCount; i++)
+        {
+            highest = Math.Max(highest, _font.Glyphs[i].Value);
+        }
+
+        _glyphIndex = new int[highest + 1];
+        Array.Fill(_glyphIndex, -1);
+        _fallbackGlyph = 0;
+        var fallbackFound = false;
+        for (var i = 0; i < _font.GlyphCount; i++)
+        {
+            var value = _font.Glyphs[i].Value;
+            if (value >= 0 && _glyphIndex[value] < 0)
+            {
+                _glyphIndex[value] = i;
+            }
+
+            if (value == '?' && !fallbackFound)
+            {
+                _fallbackGlyph = i;
+                fallbackFound = true;
+            }
+        }
     }
 
     private static (string? File, FontAtlas? Atlas) Found(string? file) => (file, file == null ? null : FontAtlas.Make(file, FontLoadSize));
@@ -441,7 +728,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     _ownsFont = true;
                     _spacing = 0f;
                     FontFile = file;
-                    _log.Info($"Font: {file} ({FontLoadSize} px, {font.GlyphCount} glyphs)");
+                    _log.Info($"Font: {file} ({FontLoadSize} px, {font.GlyphCount} glyphs, a {font.Texture.Width}x{font.Texture.Height} atlas)");
                     return;
                 }
 

@@ -216,4 +216,54 @@ public class InputAndUiTests
         host.World.Ui.RaycastAll(new System.Numerics.Vector2(640f, 360f), hits);
         Assert.Equal(new[] { "Panel", "Backdrop" }, hits.Select(h => h.Node.Name));
     }
+
+    public static TheoryData<string> LabelChanges => new() { "longer text", "shorter text", "two lines", "bigger font", "narrower box", "no shrinking", "window resized" };
+
+    [Theory]
+    [MemberData(nameof(LabelChanges))]
+    public void ALabelChangedAfterItWasDrawnIsLaidOutAsAFreshOneWouldBe(string change)
+    {
+        static TextLabel Label(Node parent, string name) =>
+            parent.AddChild(name, 540f, 400f).Add(new TextLabel { Text = "Sweet", FontSize = 60f, Size = new Vector2(400f, 100f) });
+
+        static void Change(TextLabel label, string change)
+        {
+            switch (change)
+            {
+                case "longer text": label.Text = "Sweeter than anything"; break;
+                case "shorter text": label.Text = "Hi"; break;
+                case "two lines": label.Text = "Sweet\nand a much longer line"; break;
+                case "bigger font": label.FontSize = 200f; break;
+                case "narrower box": label.Size = new Vector2(60f, 100f); break;
+                case "no shrinking": label.Text = "Sweeter than anything"; label.AutoShrink = false; break;
+            }
+        }
+
+        TextLabel drawn = null!;
+        var host = Host(scene =>
+        {
+            var canvas = scene.Add("Canvas");
+            canvas.Add(new Canvas());
+            drawn = Label(canvas, "Drawn");
+        });
+        host.Step();
+        Change(drawn, change);
+        if (change == "window resized")
+        {
+            host.World.Screen.Resize(1080, 1920);
+        }
+
+        host.Step();
+        var after = host.Renderer.Texts.ToList();
+
+        // The same label made with its final settings and drawn once.
+        var fresh = Host(scene =>
+        {
+            var canvas = scene.Add("Canvas");
+            canvas.Add(new Canvas());
+            Change(Label(canvas, "Fresh"), change);
+        }, change == "window resized" ? 1080 : 540, change == "window resized" ? 1920 : 960);
+        fresh.Step();
+        Assert.Equal(fresh.Renderer.Texts.Select(t => (t.Text, t.Position, t.Size)), after.Select(t => (t.Text, t.Position, t.Size)));
+    }
 }

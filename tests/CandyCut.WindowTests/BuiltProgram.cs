@@ -1,9 +1,36 @@
 namespace CandyCut.WindowTests;
 
-/// <summary>Where the built program is: the same configuration as these tests, under the repository.</summary>
+/// <summary>
+/// The program the tests start: <c>dotnet candycut.dll</c> of the same configuration as these tests,
+/// under the repository; or, when <c>CANDYCUT_PROGRAM</c> names one, that program itself (a published,
+/// ahead-compiled build), so the same tests check what players run.
+/// </summary>
 internal static class BuiltProgram
 {
-    public static string Path => Find();
+    private static readonly Lazy<string[]> Words = new(() =>
+        Environment.GetEnvironmentVariable("CANDYCUT_PROGRAM") is { Length: > 0 } program
+            ? new[] { System.IO.Path.GetFullPath(program) }
+            : new[] { "dotnet", Find() });
+
+    /// <summary>The words that start the program, its file first.</summary>
+    public static IReadOnlyList<string> Command => Words.Value;
+
+    /// <summary>A start of the program with its output read by the caller; add its arguments.</summary>
+    public static System.Diagnostics.ProcessStartInfo StartInfo()
+    {
+        var info = new System.Diagnostics.ProcessStartInfo(Command[0])
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        for (var i = 1; i < Command.Count; i++)
+        {
+            info.ArgumentList.Add(Command[i]);
+        }
+
+        return info;
+    }
 
     private static string Find()
     {

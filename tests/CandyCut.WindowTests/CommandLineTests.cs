@@ -147,13 +147,7 @@ public class CommandLineTests
 
     private ToolResult Run(string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.ArgumentList.Add(BuiltProgram.Path);
+        var info = BuiltProgram.StartInfo();
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);

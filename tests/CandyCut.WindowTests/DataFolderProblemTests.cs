@@ -179,7 +179,7 @@ public class DataFolderProblemTests
 
     private ToolResult RunProgram(string dataDir, bool asNobody, string home)
     {
-        var info = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet")
+        var info = new ProcessStartInfo(asNobody ? "setpriv" : BuiltProgram.Command[0])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -187,7 +187,7 @@ public class DataFolderProblemTests
         };
         if (asNobody)
         {
-            foreach (var arg in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "dotnet" })
+            foreach (var arg in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", BuiltProgram.Command[0] })
             {
                 info.ArgumentList.Add(arg);
             }
@@ -195,7 +195,7 @@ public class DataFolderProblemTests
             info.Environment["HOME"] = home;
         }
 
-        foreach (var arg in new[] { BuiltProgram.Path, "--data-dir", dataDir, "--frames", "2" })
+        foreach (var arg in BuiltProgram.Command.Skip(1).Concat(new[] { "--data-dir", dataDir, "--frames", "2" }))
         {
             info.ArgumentList.Add(arg);
         }

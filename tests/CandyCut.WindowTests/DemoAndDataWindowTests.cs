@@ -73,8 +73,7 @@ public class DemoAndDataWindowTests
         using var session = ProgramSession.Start(_screen);
         var before = Snapshot(session.DataDir);
 
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        info.ArgumentList.Add(BuiltProgram.Path);
+        var info = BuiltProgram.StartInfo();
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(session.DataDir);
         info.Environment["DISPLAY"] = session.Display;

@@ -13,13 +13,7 @@ public class NoDisplayTests
         var dataDir = Path.Combine(Path.GetTempPath(), "candycut-wt-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var info = new ProcessStartInfo("dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            info.ArgumentList.Add(BuiltProgram.Path);
+            var info = BuiltProgram.StartInfo();
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(dataDir);
             info.Environment.Remove("WAYLAND_DISPLAY");

@@ -41,8 +41,11 @@ public sealed class ProgramSession : IDisposable
             WorkingDirectory = DataDir,
         };
         info.ArgumentList.Add("--default-signal=INT,HUP,TERM");
-        info.ArgumentList.Add("dotnet");
-        info.ArgumentList.Add(BuiltProgram.Path);
+        foreach (var word in BuiltProgram.Command)
+        {
+            info.ArgumentList.Add(word);
+        }
+
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(DataDir);
         foreach (var arg in args)

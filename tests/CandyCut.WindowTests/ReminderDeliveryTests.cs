@@ -53,8 +53,7 @@ public sealed class ReminderDeliveryTests : IDisposable
 
     private (int ExitCode, string Errors) Deliver(string? busAddress, bool serviceManager = true)
     {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(BuiltProgram.Path);
+        var info = BuiltProgram.StartInfo();
         info.ArgumentList.Add("--deliver-reminders");
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(_folder);

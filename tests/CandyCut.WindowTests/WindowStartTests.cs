@@ -49,8 +49,8 @@ public class WindowStartTests
         var folder = Path.Combine(Path.GetTempPath(), "candycut-start-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { BuiltProgram.Path, "--data-dir", folder, "--frames", "2" })
+            var info = BuiltProgram.StartInfo();
+            foreach (var arg in new[] { "--data-dir", folder, "--frames", "2" })
             {
                 info.ArgumentList.Add(arg);
             }

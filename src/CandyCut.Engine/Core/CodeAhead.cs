@@ -28,7 +28,8 @@ public static class CodeAhead
     /// do nothing). The returned task ends when every method was tried.</summary>
     public static Task Start(params Type[] types)
     {
-        if (Interlocked.Exchange(ref _started, 1) != 0)
+        // A program compiled ahead to native code has nothing left to compile.
+        if (!RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref _started, 1) != 0)
         {
             return Task.CompletedTask;
         }
@@ -62,6 +63,10 @@ public static class CodeAhead
         return done.Task;
     }
 
+    // Reflection over every type is safe here: it runs only where code is compiled at run time, and there
+    // nothing is trimmed (Start returns before it in a build compiled ahead).
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only with a just-in-time compiler, where nothing is trimmed.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only with a just-in-time compiler, where nothing is trimmed.")]
     private static void CompileAll(Assembly assembly)
     {
         Type[] types;

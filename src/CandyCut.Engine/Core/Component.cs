@@ -17,6 +17,10 @@ namespace CandyCut.Engine;
 /// in <see cref="OnStarted"/> are in place before anyone's first frame.
 /// An exception thrown from a hook is written to the error log and the frame goes on.
 /// </summary>
+/// <remarks>Every component type keeps its methods in an ahead-compiled build: the frame loop asks a
+/// type which hooks it overrides.</remarks>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(
+    System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

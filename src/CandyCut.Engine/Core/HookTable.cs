@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace CandyCut.Engine;
@@ -8,19 +9,25 @@ internal static class HookTable
 {
     private static readonly ConcurrentDictionary<(Type, Hook), bool> Cache = new();
 
-    public static bool Overrides(Type type, Hook hook)
+    /// <param name="type">A component's own type (<c>component.GetType()</c>): component types keep their
+    /// methods in an ahead-compiled build, so the answer is the same there.</param>
+    public static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, Hook hook)
     {
-        return Cache.GetOrAdd((type, hook), static key =>
+        if (Cache.TryGetValue((type, hook), out var known))
         {
-            var name = key.Item2 switch
-            {
-                Hook.Update => "OnUpdate",
-                Hook.TriggerEntered => "OnTriggerEntered",
-                Hook.TriggerLeft => "OnTriggerLeft",
-                _ => throw new ArgumentOutOfRangeException(nameof(key)),
-            };
-            var method = key.Item1.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-            return method != null && method.DeclaringType != typeof(Component);
-        });
+            return known;
+        }
+
+        var name = hook switch
+        {
+            Hook.Update => "OnUpdate",
+            Hook.TriggerEntered => "OnTriggerEntered",
+            Hook.TriggerLeft => "OnTriggerLeft",
+            _ => throw new ArgumentOutOfRangeException(nameof(hook)),
+        };
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        var overrides = method != null && method.DeclaringType != typeof(Component);
+        Cache.TryAdd((type, hook), overrides);
+        return overrides;
     }
 }

@@ -17,6 +17,13 @@ public sealed class Node
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
 
+    // Matrices kept between changes: a node's world matrix is stale whenever its own placement or an
+    // ancestor's changed, and a stale node's descendants are all stale too, so marking stops early.
+    private Matrix3x2 _localMatrix = Matrix3x2.Identity;
+    private Matrix3x2 _worldMatrix = Matrix3x2.Identity;
+    private bool _localStale;
+    private bool _worldStale;
+
     public Node(string name = "Node")
     {
         Name = name;
@@ -65,28 +72,72 @@ public sealed class Node
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (value != _localPosition)
+            {
+                _localPosition = value;
+                PlacementChanged();
+            }
+        }
     }
 
     public float LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            if (value != _localRotation)
+            {
+                _localRotation = value;
+                PlacementChanged();
+            }
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (value != _localScale)
+            {
+                _localScale = value;
+                PlacementChanged();
+            }
+        }
     }
 
     /// <summary>The local transform as a 2D matrix (scale, then rotation, then translation).</summary>
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-        * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f))
-        * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (_localStale)
+            {
+                _localMatrix = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+                    * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f))
+                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+                _localStale = false;
+            }
 
-    public Matrix3x2 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+            return _localMatrix;
+        }
+    }
+
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if (_worldStale)
+            {
+                _worldMatrix = Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                _worldStale = false;
+            }
+
+            return _worldMatrix;
+        }
+    }
 
     /// <summary>World position; z is the sum of the local z values up the tree.</summary>
     public Vector3 Position
@@ -106,13 +157,13 @@ public sealed class Node
         {
             if (Parent == null)
             {
-                _localPosition = value;
+                LocalPosition = value;
                 return;
             }
 
             Matrix3x2.Invert(Parent.WorldMatrix, out var inverse);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
-            _localPosition = new Vector3(p, value.Z - Parent.Position.Z);
+            LocalPosition = new Vector3(p, value.Z - Parent.Position.Z);
         }
     }
 
@@ -171,6 +222,7 @@ public sealed class Node
         }
 
         Parent = parent;
+        WorldChanged();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -327,6 +379,7 @@ public sealed class Node
             MarkDestroyed();
             Parent?._children.Remove(this);
             Parent = null;
+            WorldChanged();
         }
     }
 
@@ -365,6 +418,7 @@ public sealed class Node
         {
             Parent._children.Remove(this);
             Parent = null;
+            WorldChanged();
         }
         else
         {
@@ -373,6 +427,26 @@ public sealed class Node
     }
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    private void PlacementChanged()
+    {
+        _localStale = true;
+        WorldChanged();
+    }
+
+    private void WorldChanged()
+    {
+        if (_worldStale)
+        {
+            return;
+        }
+
+        _worldStale = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].WorldChanged();
+        }
+    }
 
     internal void SetSceneRecursive(Scene? scene)
     {

@@ -76,6 +76,10 @@ public sealed class RecordingRenderer : IRenderer
         _clipDepth--;
     }
 
+    public void Finish()
+    {
+    }
+
     /// <summary>Whether the last frame drew this exact text in a visible colour.</summary>
     public bool Drew(string text)
     {

@@ -19,6 +19,7 @@ public sealed class BoxCollider : Collider
         {
             _size = value;
             UpdateCorners();
+            ShapeChanged();
         }
     }
 

@@ -10,9 +10,22 @@ namespace CandyCut.Engine;
 public abstract class Collider : Component
 {
     private Vector2[] _worldPoints = Array.Empty<Vector2>();
+    private Vector2 _offset;
+
+    // What the world points were made from; a shape left as it was need not be made again.
+    private int _shapeVersion;
+    private int _builtVersion = -1;
 
     /// <summary>Local offset of the shape from the node's origin.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            ShapeChanged();
+        }
+    }
 
     internal List<Collider> Contacts { get; } = new(4);
 
@@ -38,6 +51,13 @@ public abstract class Collider : Component
     {
         var m = Node.WorldMatrix;
         Changed = !HasPrevious || m != LastMatrix;
+        if (!IsCircle && HasPrevious && m == LastMatrix && _builtVersion == _shapeVersion)
+        {
+            // A polygon that neither moved nor changed keeps its world corners.
+            return;
+        }
+
+        _builtVersion = _shapeVersion;
         WorldCenter = Vector2.Transform(Offset, m);
         if (IsCircle)
         {
@@ -75,6 +95,9 @@ public abstract class Collider : Component
             PreviousCenter = WorldCenter;
         }
     }
+
+    /// <summary>The local shape is different from now on.</summary>
+    protected void ShapeChanged() => _shapeVersion++;
 
     internal virtual float LocalRadius => 0f;
 

@@ -7,6 +7,7 @@ public sealed class PolygonCollider : Collider
 {
     private Vector2[] _points = Array.Empty<Vector2>();
 
+    /// <summary>The corners; give a new array to change the shape (one changed in place is not seen).</summary>
     public Vector2[] Points
     {
         get => _points;
@@ -18,6 +19,7 @@ public sealed class PolygonCollider : Collider
             }
 
             _points = value;
+            ShapeChanged();
         }
     }
 

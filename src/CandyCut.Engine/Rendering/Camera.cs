@@ -63,12 +63,30 @@ public sealed class Camera : Component
     /// <summary>Where a world point is drawn this frame: <see cref="WorldToScreen"/> moved by the shake.</summary>
     internal Vector2 WorldToDrawn(Vector2 world) => Project(world, Center + ShakeOffset);
 
-    private Vector2 Project(Vector2 world, Vector2 c)
+    /// <summary><see cref="WorldToDrawn"/> with everything it reads taken once, for a whole frame's drawing.</summary>
+    internal Projection DrawnProjection() => new(View, PixelsPerUnit, HalfWidth, OrthographicSize, Center + ShakeOffset);
+
+    private Vector2 Project(Vector2 world, Vector2 c) => new Projection(View, PixelsPerUnit, HalfWidth, OrthographicSize, c).Apply(world);
+
+    internal readonly struct Projection
     {
-        var view = View;
-        var ppu = PixelsPerUnit;
-        return new Vector2(
-            view.X + (world.X - c.X + HalfWidth) * ppu,
-            view.Y + (OrthographicSize - (world.Y - c.Y)) * ppu);
+        private readonly RectF _view;
+        private readonly float _ppu;
+        private readonly float _halfWidth;
+        private readonly float _halfHeight;
+        private readonly Vector2 _center;
+
+        public Projection(RectF view, float ppu, float halfWidth, float halfHeight, Vector2 center)
+        {
+            _view = view;
+            _ppu = ppu;
+            _halfWidth = halfWidth;
+            _halfHeight = halfHeight;
+            _center = center;
+        }
+
+        public Vector2 Apply(Vector2 world) => new(
+            _view.X + (world.X - _center.X + _halfWidth) * _ppu,
+            _view.Y + (_halfHeight - (world.Y - _center.Y)) * _ppu);
     }
 }

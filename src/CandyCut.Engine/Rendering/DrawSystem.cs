@@ -154,6 +154,7 @@ internal sealed class DrawSystem
         DrawOverCanvases(ctx, below, int.MaxValue);
         ctx.Flush();
         ctx.PopClip();
+        renderer.Finish();
         UploadOneAhead(renderer);
     }
 

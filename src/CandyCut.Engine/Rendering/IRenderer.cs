@@ -26,6 +26,9 @@ public interface IRenderer
 
     void PopClip();
 
+    /// <summary>Ends the frame: whatever the backend still holds back is drawn now, before the frame is shown.</summary>
+    void Finish();
+
     /// <summary>Puts a picture on the device ahead of its first draw, so that the frame that first shows it
     /// does not pay for the upload. A renderer without a device does nothing.</summary>
     void Upload(Texture texture)

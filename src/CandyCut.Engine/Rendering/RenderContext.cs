@@ -10,6 +10,8 @@ public sealed class RenderContext
     private Texture? _batchTexture;
     private int _clipDepth;
     private RectF _outerClip;
+    private Camera? _camera;
+    private Camera.Projection _projection;
 
     internal RenderContext(World world)
     {
@@ -20,11 +22,20 @@ public sealed class RenderContext
 
     public IRenderer Renderer { get; internal set; } = null!;
 
-    public Camera? Camera { get; internal set; }
+    public Camera? Camera
+    {
+        get => _camera;
+        internal set
+        {
+            // The camera stands still while a frame is drawn: where it looks is taken once.
+            _camera = value;
+            _projection = value?.DrawnProjection() ?? default;
+        }
+    }
 
     public Screen Screen => World.Screen;
 
-    public Vector2 WorldToScreen(Vector2 world) => Camera!.WorldToDrawn(world);
+    public Vector2 WorldToScreen(Vector2 world) => _camera is null ? throw new InvalidOperationException("No camera to draw the world with.") : _projection.Apply(world);
 
     public Vector2 CanvasToScreen(Vector2 canvas) => World.Screen.CanvasToScreen(canvas);
 

@@ -103,6 +103,16 @@ public sealed class Texture
     /// <summary>The finished chain if it was already made, else null.</summary>
     public byte[]? FinishedIfMade => _finished;
 
+    /// <summary>Keeps only the finished chain of a <see cref="Discardable"/> picture: until it is uploaded
+    /// it is held once, not twice; the straight pixels are made again from the chain if anyone asks.</summary>
+    public void KeepFinishedOnly()
+    {
+        if (Discardable && _finished != null)
+        {
+            _pixels = null;
+        }
+    }
+
     /// <summary>Called by the backend once the picture is on the device.</summary>
     public void DropPixels()
     {

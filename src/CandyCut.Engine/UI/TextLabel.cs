@@ -10,6 +10,17 @@ public sealed class TextLabel : UIElement
     private readonly string[] _single = { string.Empty };
     private string[] _lines;
 
+    // The last layout, kept while the text, its size, its box and the renderer stay the same: the size
+    // the text is drawn at and each line's width.
+    private int _textVersion;
+    private int _laidOutVersion = -1;
+    private float _laidOutSize = float.NaN;
+    private float _laidOutBox = float.NaN;
+    private bool _laidOutShrink;
+    private IRenderer? _laidOutBy;
+    private float _drawnSize;
+    private float[] _widths = new float[1];
+
     public TextLabel()
     {
         RaycastTarget = false;
@@ -28,6 +39,7 @@ public sealed class TextLabel : UIElement
             }
 
             _text = value;
+            _textVersion++;
             if (value.Contains('\n'))
             {
                 _lines = value.Split('\n');
@@ -77,20 +89,7 @@ public sealed class TextLabel : UIElement
         var boxW = rect.Width * context.Screen.CanvasScale * Node.WorldScale.X;
         var boxH = rect.Height * scale;
 
-        if (AutoShrink && boxW > 0f)
-        {
-            var widest = 0f;
-            for (var i = 0; i < _lines.Length; i++)
-            {
-                widest = MathF.Max(widest, context.MeasureText(_lines[i], size).X);
-            }
-
-            if (widest > boxW)
-            {
-                size *= boxW / widest;
-            }
-        }
-
+        size = LayOut(context, size, boxW);
         var lineHeight = size * LineSpacing;
         var blockH = size + lineHeight * (_lines.Length - 1);
         var y = VerticalAlign switch
@@ -103,7 +102,7 @@ public sealed class TextLabel : UIElement
         for (var i = 0; i < _lines.Length; i++)
         {
             var line = _lines[i];
-            var w = context.MeasureText(line, size).X;
+            var w = _widths[i];
             var x = Align switch
             {
                 TextAlign.Left => topLeft.X,
@@ -128,5 +127,48 @@ public sealed class TextLabel : UIElement
 
             context.Text(line, pos, size, color);
         }
+    }
+
+    /// <summary>The size the lines are drawn at (shrunk to fit the box), with each line's width in
+    /// <see cref="_widths"/>; measured again only when something it depends on changed.</summary>
+    private float LayOut(RenderContext context, float size, float boxW)
+    {
+        if (_laidOutVersion == _textVersion && _laidOutSize == size && _laidOutBox == boxW && _laidOutShrink == AutoShrink && _laidOutBy == context.Renderer)
+        {
+            return _drawnSize;
+        }
+
+        var drawn = size;
+        if (AutoShrink && boxW > 0f)
+        {
+            var widest = 0f;
+            for (var i = 0; i < _lines.Length; i++)
+            {
+                widest = MathF.Max(widest, context.MeasureText(_lines[i], size).X);
+            }
+
+            if (widest > boxW)
+            {
+                drawn *= boxW / widest;
+            }
+        }
+
+        if (_widths.Length < _lines.Length)
+        {
+            _widths = new float[_lines.Length];
+        }
+
+        for (var i = 0; i < _lines.Length; i++)
+        {
+            _widths[i] = context.MeasureText(_lines[i], drawn).X;
+        }
+
+        _laidOutVersion = _textVersion;
+        _laidOutSize = size;
+        _laidOutBox = boxW;
+        _laidOutShrink = AutoShrink;
+        _laidOutBy = context.Renderer;
+        _drawnSize = drawn;
+        return drawn;
     }
 }

@@ -19,6 +19,7 @@ public sealed class AdvertOverlay : Component
     public const float BannerHeight = 150f;
 
     internal UIGroup? _card;
+    internal RawImage? _poster;
     internal Image? _progress;
     internal Button? _closeButton;
     internal Button? _statusButton;
@@ -61,6 +62,7 @@ public sealed class AdvertOverlay : Component
 
     protected override void OnDestroyed()
     {
+        LetPosterGo();
         if (_shown != null)
         {
             World.Clock.GameTimeStopped = _gameTimeWasStopped;
@@ -84,6 +86,16 @@ public sealed class AdvertOverlay : Component
 
         ShowCard(service?.Current);
         ShowBanner(service);
+    }
+
+    // The poster leaves memory and the device with the advert; the next advert makes it again.
+    private void LetPosterGo()
+    {
+        if (_poster?.Texture is { } picture)
+        {
+            _poster.Texture = null;
+            picture.Release();
+        }
     }
 
     private static SimulatedAdvertService? Service => Adverts.Service as SimulatedAdvertService;
@@ -113,10 +125,16 @@ public sealed class AdvertOverlay : Component
             {
                 World.Clock.GameTimeStopped = _gameTimeWasStopped;
                 _card?.Node.SetActive(false);
+                LetPosterGo();
                 return;
             }
 
             World.Clock.GameTimeStopped = true;
+            if (_poster != null)
+            {
+                _poster.Texture ??= AdvertArt.NewPoster();
+            }
+
             if (_card != null)
             {
                 _card.Node.SetActive(true);

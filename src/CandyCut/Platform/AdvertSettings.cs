@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace CandyCut.Platform;
 
@@ -20,7 +21,14 @@ public sealed class AdvertSettings
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
+        Converters =
+        {
+            new JsonStringEnumConverter<AdvertOutcome>(JsonNamingPolicy.CamelCase, allowIntegerValues: false),
+            new JsonStringEnumConverter<PlacementKind>(JsonNamingPolicy.CamelCase, allowIntegerValues: false),
+        },
+
+        // Read through generated code, so an ahead-compiled build reads the file the same way.
+        TypeInfoResolver = AdvertSettingsJson.Default,
     };
 
     /// <summary>Whether the service says adverts can be shown here. Without support it is never initialised and nothing loads.</summary>
@@ -78,7 +86,7 @@ public sealed class AdvertSettings
         AdvertSettings? settings;
         try
         {
-            settings = JsonSerializer.Deserialize<AdvertSettings>(File.ReadAllText(path), Json);
+            settings = JsonSerializer.Deserialize(File.ReadAllText(path), (JsonTypeInfo<AdvertSettings>)Json.GetTypeInfo(typeof(AdvertSettings)));
         }
         catch (JsonException e)
         {
@@ -228,4 +236,10 @@ public sealed class AdvertSettings
     }
 
     private static bool IsSeconds(float value) => float.IsFinite(value) && value >= 0f;
+}
+
+/// <summary>The settings file's reader, made when the game is built.</summary>
+[JsonSerializable(typeof(AdvertSettings))]
+internal sealed partial class AdvertSettingsJson : JsonSerializerContext
+{
 }

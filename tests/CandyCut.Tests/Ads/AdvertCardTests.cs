@@ -66,4 +66,35 @@ public class AdvertCardTests
         Assert.True(s.Host.Click(s.StatusButton));
         Assert.Equal(new[] { "start Rewarded_Android", "click Rewarded_Android", "complete Rewarded_Android Completed" }, listener.Heard);
     }
+
+    [Fact]
+    public void ThePosterIsInMemoryOnlyWhileAnAdvertIsUp()
+    {
+        var s = AdScene.Begin(rewards: false);
+        s.WaitUntilLoaded();
+        var poster = s.Overlay._poster!;
+        Assert.Null(poster.Texture);
+
+        var seen = new List<Texture>();
+        for (var advert = 0; advert < 2; advert++)
+        {
+            s.Ads.ShowInterstitialVideo();
+            s.Host.Step();
+            Assert.True(s.Overlay.IsCardUp);
+            var shown = Assert.IsType<Texture>(poster.Texture);
+            Assert.True(shown.HasPixels || shown.DeviceHandle != null);
+            Assert.False(shown.IsReleased);
+            seen.Add(shown);
+
+            s.Host.Advance(s.Service.Settings.Length);
+            Assert.True(s.Host.Click(s.CloseButton));
+            Assert.False(s.Overlay.IsCardUp);
+            Assert.Null(poster.Texture);
+            Assert.True(shown.IsReleased);
+            s.Host.Advance(s.Service.Settings.LoadDelay + 0.1f);
+        }
+
+        // Each showing makes its own picture; the one let go of is never drawn again.
+        Assert.NotSame(seen[0], seen[1]);
+    }
 }

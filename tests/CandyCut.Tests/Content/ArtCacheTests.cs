@@ -26,6 +26,10 @@ public class ArtCacheTests
         Assert.True(read.Discardable);
         Assert.Equal(drawn.Finished(), read.Finished());
         Assert.Equal(Picture(6, 5).Pixels, read.Pixels);
+
+        // Once finished and stored, a drawn picture is held once (its chain) and answers as a read one does.
+        Assert.True(drawn.HasPixels);
+        Assert.Equal(read.Pixels, drawn.Pixels);
     }
 
     public static TheoryData<string, Action<string>> Damage => new()

@@ -21,12 +21,13 @@ public static class AdvertArt
     public const int PosterWidth = 720;
     public const int PosterHeight = 1280;
 
-    private static readonly Lazy<Texture> PosterLazy = new(() => SkiaArt.Render("advert-poster", PosterWidth, PosterHeight, DrawPoster));
     private static readonly Lazy<Texture> BannerLazy = new(() => SkiaArt.Render("advert-banner", 960, 150, DrawBanner));
     private static readonly Lazy<Sprite> CloseLazy = new(() => new Sprite(SkiaArt.Render("advert-close", 128, 128, DrawClose)));
     private static readonly Lazy<Sprite> SleepyLazy = new(() => new Sprite(SkiaArt.Render("advert-sleepy", 320, 200, DrawSleepyCandy)));
 
-    public static Texture Poster => PosterLazy.Value;
+    /// <summary>The full-screen advert's picture, made for one showing (read from the art cache or drawn):
+    /// the largest picture of the game, so it is in memory only while an advert is up.</summary>
+    public static Texture NewPoster() => SkiaArt.Render("advert-poster", PosterWidth, PosterHeight, DrawPoster);
 
     public static Texture Banner => BannerLazy.Value;
 

@@ -35,7 +35,7 @@ public static class AdvertOverlayBuilder
 
         var poster = cardNode.AddChild("Poster", 540f, 960f);
         poster.Layer = layer;
-        poster.Add(new RawImage { Texture = AdvertArt.Poster, Size = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight) });
+        var posterImage = poster.Add(new RawImage { Size = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight) });
 
         var track = cardNode.AddChild("Progress Track", 540f, 8f);
         track.Add(new Image { Size = new Vector2(Screen.ReferenceWidth, 16f), Color = Color.Hex(0x5A1A30, 90), RaycastTarget = false });
@@ -96,6 +96,7 @@ public static class AdvertOverlayBuilder
         root.Add(new AdvertOverlay
         {
             _card = card,
+            _poster = posterImage,
             _progress = progress,
             _closeButton = close,
             _statusButton = status,

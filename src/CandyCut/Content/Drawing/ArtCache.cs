@@ -81,6 +81,7 @@ public sealed class ArtCache
         texture.Wrap = wrap;
         texture.Discardable = true;
         Write(file, name, PictureKind, width, height, texture.Finished());
+        texture.KeepFinishedOnly();
         return texture;
     }
 

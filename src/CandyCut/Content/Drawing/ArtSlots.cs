@@ -6,7 +6,7 @@ namespace CandyCut.Content.Drawing;
 /// A row of pictures made on first use, any thread may ask, that can be let go of: a released slot's
 /// texture leaves memory and the device, and asking for it again reads it back from the art cache.
 /// </summary>
-public sealed class ArtSlots<T>
+public sealed class ArtSlots<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>
     where T : class
 {
     private readonly Func<int, T> _make;

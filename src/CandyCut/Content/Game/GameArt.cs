@@ -1,8 +1,10 @@
+using CandyCut.Content.Ads;
 using CandyCut.Content.Candy;
 using CandyCut.Content.Drawing;
 using CandyCut.Content.Effects;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Needles;
+using CandyCut.Content.Shop;
 using CandyCut.Content.Windows;
 using CandyCut.Cutting;
 using CandyCut.Engine;
@@ -13,9 +15,10 @@ namespace CandyCut.Content.Game;
 
 /// <summary>
 /// What the game scene shows, made ahead on worker threads: before the first frame (while the window
-/// opens) the current sub-level's biscuit, the selected skin and needle, the heads-up display and the
-/// windows the scene can open; while the player cuts, the next sub-level's biscuit. Each picture is read
-/// from the art cache or drawn there; the scene that needs one first waits for it rather than draw it twice.
+/// opens) the current sub-level's biscuit, the selected skin and needle, the ground, the heads-up display
+/// and its buttons, the advert banner and the windows the scene can open; while the player cuts, the next
+/// sub-level's biscuit. Each picture is read from the art cache or drawn there; the scene that needs one
+/// first waits for it rather than draw it twice.
 /// </summary>
 public static class GameArt
 {
@@ -52,6 +55,15 @@ public static class GameArt
         () => EffectArt.Crumb.Texture,
         () => EffectArt.Sparkle.Texture,
         () => EffectArt.ConfettiPiece.Texture,
+        () => GroundArt.Pattern.Texture,
+        () => VibroToggle.OnTexture,
+        () => VibroToggle.OffTexture,
+        () => ShopArt.Round.Texture,
+        () => ShopArt.RoundPressed.Texture,
+        () => ShopArt.Bag.Texture,
+        () => AdvertArt.Banner,
+        () => AdvertArt.Close.Texture,
+        () => AdvertArt.SleepyCandy.Texture,
     };
 
     // The buttons' pressed and disabled faces: made ahead, but put on the device only when first shown, as

@@ -32,6 +32,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         _startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        CandyCut.Desktop.NativeMemory.FewerHeaps();
 
         // A signal to end closes the game the way Quit does, from the loop, with exit code 0: the
         // profile is written as it changes, so there is nothing to lose by ending, and nothing dies.

@@ -18,6 +18,7 @@ public sealed class TriggerSystem
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _active = new();
+    private readonly List<int> _moving = new();
     private readonly List<ContactEvent> _events = new(64);
     private Interval[] _intervals = new Interval[64];
     private float[] _crossings = new float[64];
@@ -112,25 +113,42 @@ public sealed class TriggerSystem
             }
         }
 
+        // Only pairs in which something moved are swept; most areas (the checkpoints) stand still, so
+        // the ones that moved are listed first and a still area meets only those.
         _events.Clear();
+        _moving.Clear();
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var c = _active[i];
+            if (c.Changed || c.WorldCenter != c.PreviousCenter)
+            {
+                _moving.Add(i);
+            }
+        }
+
+        var nextMoving = 0;
         for (var i = 0; i < _active.Count; i++)
         {
             var a = _active[i];
-            for (var j = i + 1; j < _active.Count; j++)
+            while (nextMoving < _moving.Count && _moving[nextMoving] <= i)
             {
-                var b = _active[j];
-                if (a.Node == b.Node)
-                {
-                    continue;
-                }
+                nextMoving++;
+            }
 
-                var moved = a.Changed || b.Changed || a.WorldCenter != a.PreviousCenter || b.WorldCenter != b.PreviousCenter;
-                if (!moved)
+            var aMoved = nextMoving > 0 && _moving[nextMoving - 1] == i;
+            if (aMoved)
+            {
+                for (var j = i + 1; j < _active.Count; j++)
                 {
-                    continue;
+                    SweepIfApart(a, _active[j]);
                 }
-
-                SweepPair(a, b);
+            }
+            else
+            {
+                for (var k = nextMoving; k < _moving.Count; k++)
+                {
+                    SweepIfApart(a, _active[_moving[k]]);
+                }
             }
         }
 
@@ -148,6 +166,14 @@ public sealed class TriggerSystem
         }
 
         _events.Clear();
+    }
+
+    private void SweepIfApart(Collider a, Collider b)
+    {
+        if (a.Node != b.Node)
+        {
+            SweepPair(a, b);
+        }
     }
 
     private void SweepPair(Collider a, Collider b)

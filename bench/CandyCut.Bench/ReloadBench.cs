@@ -71,6 +71,9 @@ public static class ReloadBench
         var repeatStart = new List<double>();
         var firstWhole = new List<double>();
         var repeatWhole = new List<double>();
+        var slowest = 0.0;
+        var slowestWhy = "";
+        loop.All.Clear();
         for (var r = 0; r < SubLevels + WarmupReloads; r++)
         {
             if (Runtime.SubLevel >= 3)
@@ -88,7 +91,9 @@ public static class ReloadBench
             world.LoadScene(GameScenes.First);
             var load = loop.Run(1);
             var loadWhole = loop.LastWhole;
+            var loadWhy = loop.Describe();
             var start = loop.Run(1);
+            var startWhy = loop.Describe();
             longestWait = Cut(loop, longestWait);
 
             // The first reloads compile the code of a load: a first-time shape among them is counted as one
@@ -98,6 +103,11 @@ public static class ReloadBench
                 firstLoad.Add(load);
                 firstStart.Add(start);
                 firstWhole.Add(loadWhole);
+                if (Math.Max(load, start) > slowest)
+                {
+                    slowest = Math.Max(load, start);
+                    slowestWhy = string.Format(CultureInfo.InvariantCulture, "sub-level {0} ({1}), {2}", r + 2, shape, load >= start ? "the load frame, " + loadWhy : "the frame after, " + startWhy);
+                }
             }
             else if (r >= WarmupReloads)
             {
@@ -111,12 +121,17 @@ public static class ReloadBench
         output.WriteLine(string.Format(c, "reload: scene {0} at {1}x{2}, {3} sub-levels in order, {4} of them a shape shown for the first time", Content.Game.GameScene.Name, world.Screen.Width, world.Screen.Height, SubLevels + WarmupReloads, firstLoad.Count));
         var loads = Compare("  the frame that rebuilds the scene and draws it", repeatLoad, firstLoad);
         var starts = Compare("  the frame after, which starts its components", repeatStart, firstStart);
+        var wholes = Compare("  the frame that rebuilds the scene, its present included (no goal: presenting costs every frame)", repeatWhole, firstWhole);
         output.WriteLine(string.Format(c, "  what the game does ahead while a sub-level is played was done at most {0:0} ms after its load", longestWait));
+        var all = loop.All.ToArray();
+        Array.Sort(all);
+        output.WriteLine(string.Format(c, "  for scale, the work of all {0} frames from the first reload on: median {1:0.###} ms, 99th percentile {2:0.###} ms, slowest {3:0.###} ms", all.Length, all[all.Length / 2], all[(int)(all.Length * 0.99)], all[^1]));
         loads.Report(output);
         starts.Report(output);
+        wholes.Report(output);
         var worst = Math.Max(Comparison.Max(firstLoad), Comparison.Max(firstStart));
         var met = worst <= GoalMilliseconds;
-        output.WriteLine(string.Format(c, "  slowest first-time load frame: {0:0.###} ms; goal <= {1:0.#} ms: {2}", worst, GoalMilliseconds, met ? "met" : "MISSED"));
+        output.WriteLine(string.Format(c, "  slowest first-time load frame: {0:0.###} ms ({1}); goal <= {2:0.#} ms: {3}", worst, slowestWhy, GoalMilliseconds, met ? "met" : "MISSED"));
         return met ? 0 : 1;
     }
 
@@ -173,8 +188,19 @@ public static class ReloadBench
             _renderer = renderer;
         }
 
+        /// <summary>The work of every frame run, in milliseconds.</summary>
+        public List<double> All { get; } = new();
+
         /// <summary>The last frame's wall time, present included, in milliseconds.</summary>
         public double LastWhole { get; private set; }
+
+        /// <summary>What the last frame spent in its step (the rest is drawing), in pauses of the collector and how many methods it compiled.</summary>
+        public string Describe() => string.Format(CultureInfo.InvariantCulture, "{0:0.###} ms in its step, {1:0.###} ms of it in collections, {2} methods compiled in it", _step, _paused, _compiled);
+
+        private double _step;
+
+        private double _paused;
+        private long _compiled;
 
         /// <summary>Runs <paramref name="count"/> frames; the last one's work in milliseconds.</summary>
         public double Run(int count)
@@ -184,13 +210,19 @@ public static class ReloadBench
             {
                 _window.PollInput(_input);
                 _world.Screen.Resize(_window.Width, _window.Height);
+                var pausedBefore = GC.GetTotalPauseDuration();
+                var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 _watch.Restart();
                 _world.Step(1f / 60f, _input);
+                _step = _watch.Elapsed.TotalMilliseconds;
                 _window.BeginFrame();
                 _world.Render(_renderer);
                 work = _watch.Elapsed.TotalMilliseconds;
+                All.Add(work);
                 _window.EndFrame();
                 LastWhole = _watch.Elapsed.TotalMilliseconds;
+                _paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+                _compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore;
             }
 
             return work;

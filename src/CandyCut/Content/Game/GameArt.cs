@@ -23,6 +23,7 @@ namespace CandyCut.Content.Game;
 public static class GameArt
 {
     // The pictures every game scene can show, beside its candy: its heads-up display, its windows, its effects.
+    // They go to the device ahead of their first showing.
     private static readonly Func<Texture>[] Shared =
     {
         () => HudArt.TimeBar,
@@ -38,17 +39,9 @@ public static class GameArt
         () => UiArt.Pill.Texture,
         () => UiArt.Coin.Texture,
         () => UiArt.Button(ButtonStyle.Orange).Texture,
-        () => UiArt.ButtonPressed(ButtonStyle.Orange).Texture,
-        () => UiArt.ButtonDisabled(ButtonStyle.Orange).Texture,
         () => UiArt.Button(ButtonStyle.Green).Texture,
-        () => UiArt.ButtonPressed(ButtonStyle.Green).Texture,
-        () => UiArt.ButtonDisabled(ButtonStyle.Green).Texture,
         () => UiArt.Button(ButtonStyle.Pink).Texture,
-        () => UiArt.ButtonPressed(ButtonStyle.Pink).Texture,
-        () => UiArt.ButtonDisabled(ButtonStyle.Pink).Texture,
         () => UiArt.Button(ButtonStyle.Blue).Texture,
-        () => UiArt.ButtonPressed(ButtonStyle.Blue).Texture,
-        () => UiArt.ButtonDisabled(ButtonStyle.Blue).Texture,
         () => WindowArt.Clock.Texture,
         () => WindowArt.Broken.Texture,
         () => WindowArt.Ring.Texture,
@@ -73,6 +66,16 @@ public static class GameArt
         () => AdvertArt.SleepyCandy.Texture,
     };
 
+    // The buttons' pressed and disabled faces: made ahead, but put on the device only when first shown, as
+    // most never are in a run and each costs next to nothing to upload.
+    private static readonly Action[] Faces =
+    {
+        () => ButtonFaces(ButtonStyle.Orange),
+        () => ButtonFaces(ButtonStyle.Green),
+        () => ButtonFaces(ButtonStyle.Pink),
+        () => ButtonFaces(ButtonStyle.Blue),
+    };
+
     private static readonly int ShapeCount = Enum.GetValues<BiscuitType>().Length;
     private static readonly List<Task> Pending = new();
     private static Task<Texture>[]? _shared;
@@ -93,6 +96,10 @@ public static class GameArt
         }
 
         Volatile.Write(ref _shared, shared);
+        foreach (var work in Faces)
+        {
+            Track(Task.Run(work));
+        }
     }
 
     /// <summary>Waits (at most <paramref name="timeout"/>) for the pictures still being made: the program
@@ -213,6 +220,12 @@ public static class GameArt
         var biscuits = LevelGenerator.GetLevel(level, ShapeCount).Biscuits;
         var k = Math.Clamp(subLevel - 1, 0, biscuits.Count - 1);
         return (BiscuitType)biscuits[k];
+    }
+
+    private static void ButtonFaces(ButtonStyle style)
+    {
+        _ = UiArt.ButtonPressed(style);
+        _ = UiArt.ButtonDisabled(style);
     }
 
     // A stored selection outside the table is dressed in the first skin, as the biscuit is.

@@ -1,11 +1,14 @@
 using CandyCut.Platform;
+using CandyCut.PlayerData;
 
 namespace CandyCut.StoreKillProbe;
 
 /// <summary>
-/// Writes the preferences file without end until it is killed. Each round writes the same number
-/// under k0, k1, ... in order, so a file that holds whole writes always reads as a prefix of a round:
-/// the first keys at n, the rest at n - 1.
+/// The game's code in a process of its own, for tests that kill it or take something from under it.
+/// With a data folder it writes the preferences file without end until it is killed. Each round
+/// writes the same number under k0, k1, ... in order, so a file that holds whole writes always reads
+/// as a prefix of a round: the first keys at n, the rest at n - 1. With --levels it prints the
+/// order of the first levels.
 /// </summary>
 internal static class Program
 {
@@ -13,9 +16,20 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args is ["--levels"])
+        {
+            AppData.BeginRun(new MemoryPreferencesStore());
+            for (var number = 1; number <= LevelOrder.Levels; number++)
+            {
+                Console.Out.WriteLine(LevelOrder.Describe(number));
+            }
+
+            return 0;
+        }
+
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: CandyCut.StoreKillProbe <data folder>");
+            Console.Error.WriteLine("usage: CandyCut.StoreKillProbe <data folder> | --levels");
             return 2;
         }
 

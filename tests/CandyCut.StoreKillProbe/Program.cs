@@ -7,8 +7,9 @@ namespace CandyCut.StoreKillProbe;
 /// The game's code in a process of its own, for tests that kill it or take something from under it.
 /// With a data folder it writes the preferences file without end until it is killed. Each round
 /// writes the same number under k0, k1, ... in order, so a file that holds whole writes always reads
-/// as a prefix of a round: the first keys at n, the rest at n - 1. With --levels it prints the
-/// order of the first levels.
+/// as a prefix of a round: the first keys at n, the rest at n - 1. With --purchases and a data folder
+/// it plays a shopper who buys without end (<see cref="Shopper"/>). With --levels it prints the order
+/// of the first levels.
 /// </summary>
 internal static class Program
 {
@@ -27,13 +28,15 @@ internal static class Program
             return 0;
         }
 
-        if (args.Length != 1)
+        var purchases = args is ["--purchases", _];
+        if (args.Length != 1 && !purchases)
         {
-            Console.Error.WriteLine("usage: CandyCut.StoreKillProbe <data folder> | --levels");
+            Console.Error.WriteLine("usage: CandyCut.StoreKillProbe <data folder> | --purchases <data folder> | --levels");
             return 2;
         }
 
-        if (!SingleInstanceLock.TryAcquire(args[0], out var folderLock, out var failure))
+        var folder = args[^1];
+        if (!SingleInstanceLock.TryAcquire(folder, out var folderLock, out var failure))
         {
             Console.Error.WriteLine(failure);
             return 3;
@@ -41,7 +44,13 @@ internal static class Program
 
         using (folderLock)
         {
-            var store = new FilePreferencesStore(args[0]);
+            if (purchases)
+            {
+                Shopper.Run(folder);
+                return 0;
+            }
+
+            var store = new FilePreferencesStore(folder);
 
             // Finish the round a kill interrupted before starting the next one.
             var round = store.GetInt("k0");

@@ -274,7 +274,8 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
     private void Save()
     {
-        // A failed write is tried again by the next change, batch or not, as the early return above allows.
+        // Should this write fail, the next change tries again: SetInt lets every change through while
+        // there is a write problem.
         _unsaved = false;
         try
         {

@@ -117,8 +117,8 @@ public static class AppData
     /// </summary>
     public static void BeginRun(IPreferencesStore? store = null)
     {
-        // What the last run changed is written before it is let go; a run begun inside a frame stores
-        // the rest of that frame change by change.
+        // What the last run changed is written before its store is let go; inside a frame, the new
+        // store joins the frame's changes when the profile is loaded from it.
         EndBatch();
         _store = store;
         _prefsSystem = null;

@@ -9,7 +9,8 @@ using Xunit.Abstractions;
 namespace CandyCut.Tests.Platform;
 
 /// <summary>Kills a separate process that is writing the preferences file, at random moments, and
-/// checks after every kill that the file holds whole writes only.</summary>
+/// checks after every kill that the file holds whole writes only: whole changes of the store, and
+/// whole purchases of a player in the shop.</summary>
 public sealed class StoreKillTests : IDisposable
 {
     private const int KeyCount = 4;

@@ -36,6 +36,7 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
     private bool _iconWanted;
     private bool _iconDone;
     private bool _working;
+    private int _together;
     private int _saidNoBus;
     private int _saidNoTimer;
     private int _saidNoFile;
@@ -99,6 +100,28 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
                 _iconWanted = true;
             };
         });
+    }
+
+    public void ChangeTogether(Action changes)
+    {
+        lock (_gate)
+        {
+            _together++;
+        }
+
+        try
+        {
+            changes();
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _together--;
+            }
+
+            Kick();
+        }
     }
 
     /// <summary>
@@ -205,6 +228,11 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
         lock (_gate)
         {
             _changes.Add(change);
+            if (_together > 0)
+            {
+                // They go with the rest when the group ends.
+                return;
+            }
         }
 
         Kick();
@@ -214,6 +242,11 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
     {
         lock (_gate)
         {
+            if (_together > 0)
+            {
+                return [];
+            }
+
             var taken = new List<Func<ReminderSchedule, Action?>>(_changes);
             _changes.Clear();
             return taken;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace CandyCut.Platform;
 
 /// <summary>
@@ -11,12 +13,10 @@ public sealed record ReminderCommand(IReadOnlyList<string> Words, IReadOnlyList<
     private const string HostName = "dotnet";
 
     /// <summary>The command of the program running now.</summary>
+    [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "Empty in a natively compiled or single-file program, whose file is all there is to start: that is the answer wanted.")]
     public static ReminderCommand ForThisProgram(string assemblyName)
     {
-        // Empty in a natively compiled program, whose file is all there is to start.
-#pragma warning disable IL3000
         var coreLibrary = typeof(object).Assembly.Location;
-#pragma warning restore IL3000
         return For(System.Environment.ProcessPath ?? HostName, AppContext.BaseDirectory, assemblyName, coreLibrary);
     }
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using CandyCut.Engine;
 using CandyCut.Notifications;
 using CandyCut.Platform;
+using CandyCut.Tests.Platform;
 using Microsoft.Extensions.Time.Testing;
 
 namespace CandyCut.Tests.Notifications;
@@ -87,5 +89,42 @@ public sealed class ReminderTimeAndLockTests : IDisposable
 
         // The game replaces the timer and never takes it away in between (a kill there would lose it).
         Assert.DoesNotContain(null, timer.Settings);
+    }
+
+    [Theory]
+    [InlineData("pipe", false)]
+    [InlineData("device", false)]
+    [InlineData("folder", false)]
+    [InlineData("socket", false)]
+    [InlineData("3 GB sparse file", true)]
+    public void WhateverIsUnderTheSchedulesNameTheGamePlaysOnAndSaysItOnce(string kind, bool setAside)
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 4, 2, 18, 0, 0, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        using var odd = OddFiles.Make(kind, _folder.File(ReminderScheduleFile.FileName));
+        using var scheduler = new DesktopNotificationScheduler(_folder.Path, clock, new RecordingBus(), new RecordingTimer(), inBackground: true);
+        var host = SceneRun.Begin();
+        LocalNotifications.BeginRun(scheduler, clock);
+        host.World.Scenes.Register(0, "Reminders", scene => scene.Add("Notifications").Add(new NotificationSystem()));
+
+        var watch = Stopwatch.StartNew();
+        for (var load = 0; load < 3; load++)
+        {
+            host.Load(0);
+            host.Step();
+            Assert.True(scheduler.WaitIdle(TimeSpan.FromSeconds(10)), "the worker is stuck");
+        }
+
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"took {watch.Elapsed}");
+        Assert.Single(host.Log.Lines, line => line.Level == LogLevel.Error);
+        if (setAside)
+        {
+            Assert.Single(_folder.Names(), name => name.StartsWith(ReminderScheduleFile.FileName + ".broken-", StringComparison.Ordinal));
+            Assert.NotNull(scheduler.Read().Pending);
+        }
+        else
+        {
+            Assert.DoesNotContain(_folder.Names(), name => name.Contains(".broken-", StringComparison.Ordinal) || name.EndsWith(".tmp", StringComparison.Ordinal));
+        }
     }
 }

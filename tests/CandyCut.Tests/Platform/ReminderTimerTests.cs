@@ -115,4 +115,34 @@ public sealed class ReminderTimerTests : IDisposable
 
         Assert.Throws<ReminderTimerUnavailableException>(() => Timer(_folder.File("no-systemctl")).Schedule(DateTimeOffset.UnixEpoch));
     }
+
+    [Fact]
+    public async Task TheUnitsAndTheIconAreNeverWrittenThroughALinkNorReadFromAPipe()
+    {
+        var victim = _folder.File("victim");
+        File.WriteAllText(victim, "the player's own");
+        var units = _folder.File("units");
+        Directory.CreateDirectory(units);
+        var timer = Timer(StandInScript.Write(_folder.File("systemctl"), "true"));
+        File.CreateSymbolicLink(Path.Combine(units, timer.UnitName + ".timer.tmp"), victim);
+        File.CreateSymbolicLink(Path.Combine(units, timer.UnitName + ".service"), victim);
+
+        var at = new DateTimeOffset(2026, 5, 1, 6, 30, 0, TimeSpan.Zero);
+        timer.Schedule(at);
+        Assert.Equal(timer.TimerUnit(at), File.ReadAllText(Path.Combine(units, timer.UnitName + ".timer")));
+        Assert.Equal(FileKind.Regular, SafeFile.KindOf(Path.Combine(units, timer.UnitName + ".service"), followLinks: false));
+
+        var share = _folder.File("share");
+        var icon = ThemedIcon.PathOf(share, "small_biscuit", 16);
+        Directory.CreateDirectory(Path.GetDirectoryName(icon)!);
+        File.CreateSymbolicLink(icon + ".tmp", victim);
+        using (OddFiles.Make("pipe", icon))
+        {
+            // A reader that waited on the pipe would time out here.
+            await Task.Run(() => ThemedIcon.Install(share, "small_biscuit", [16], _ => [0x89, 0x50])).WaitAsync(TimeSpan.FromSeconds(5));
+        }
+
+        Assert.Equal(new byte[] { 0x89, 0x50 }, File.ReadAllBytes(icon));
+        Assert.Equal("the player's own", File.ReadAllText(victim));
+    }
 }

@@ -273,20 +273,52 @@ internal static class Program
         return 0;
     }
 
-    /// <summary>Shows the daily reminder if its time has come and sets the timer for the next; never opens a window.</summary>
+    /// <summary>
+    /// Shows the daily reminder if its time has come and sets the timer for the next; never opens a
+    /// window. The timer runs this with no one watching, so whatever goes wrong is one line in the log
+    /// (or, with no data folder to keep one in, on the error output the service manager keeps) and the
+    /// run ends with 0: the schedule is kept as it was, or set aside when it is damaged.
+    /// </summary>
     private static int DeliverReminders(ProgramOptions options)
     {
         string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Resolve());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"candycut: no reminder can be shown: {e.Message}");
+            return 0;
+        }
+
+        // A data folder that is gone takes its timer with it; else one would stay for every folder
+        // ever used. A link to a folder that is not there now (a drive not mounted) is not gone.
+        if (SafeFile.KindOf(dataDir, followLinks: false) == FileKind.Missing)
+        {
+            Console.Error.WriteLine($"candycut: the data folder {dataDir} is gone, and its reminder timer with it");
+            try
+            {
+                ReminderTimer(dataDir).Remove();
+            }
+            catch (Exception e) when (e is ReminderTimerUnavailableException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"candycut: the reminder timer could not be removed: {e.Message}");
+            }
+
+            return 0;
+        }
+
         FileSink file;
         try
         {
-            dataDir = DataFolder.Ensure(options.DataDir ?? DataFolder.Resolve());
+            DataFolder.Ensure(dataDir);
             file = new FileSink(Path.Combine(dataDir, "candycut.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"candycut: {DataFolder.CannotUse(options.DataDir ?? DataFolder.Resolve(), e)}");
-            return ExitFailure;
+            Console.Error.WriteLine($"candycut: no reminder can be shown: {(e is DataFolderException ? e.Message : DataFolder.CannotUse(dataDir, e))}");
+            return 0;
         }
 
         using (file)
@@ -294,28 +326,33 @@ internal static class Program
             var log = Log.Main;
             log.AddSink(file);
             log.AddSink(new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
-            using var reminders = Reminders(dataDir, inBackground: false);
-            reminders.DeliverDue();
+            try
+            {
+                using var reminders = Reminders(dataDir, inBackground: false);
+                reminders.DeliverDue();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Every failure the run knows of is met where it happens; this is for the one it does not.
+                log.Error($"The reminder run stopped: {e.GetType().Name}: {e.Message}");
+            }
+
             return 0;
         }
+    }
+
+    /// <summary>The reminder timer of the profile in <paramref name="dataDir"/>, which starts this program again.</summary>
+    private static SystemdReminderTimer ReminderTimer(string dataDir)
+    {
+        var start = ReminderCommand.ForThisProgram(typeof(Program).Assembly.GetName().Name!);
+        var command = new List<string>(start.Words) { "--deliver-reminders", "--data-dir", dataDir };
+        return new SystemdReminderTimer(SystemdReminderTimer.UserUnitFolder(), command, dataDir) { CommandEnvironment = start.Environment };
     }
 
     /// <summary>The desktop's reminders for the profile in <paramref name="dataDir"/>.</summary>
     private static DesktopNotificationScheduler Reminders(string dataDir, bool inBackground)
     {
-        var command = new List<string>();
-        var host = Environment.ProcessPath ?? "dotnet";
-        command.Add(host);
-        if (string.Equals(Path.GetFileNameWithoutExtension(host), "dotnet", StringComparison.Ordinal))
-        {
-            // Started as "dotnet candycut.dll": the timer must start it the same way.
-            command.Add(Path.Combine(AppContext.BaseDirectory, typeof(Program).Assembly.GetName().Name + ".dll"));
-        }
-
-        command.Add("--deliver-reminders");
-        command.Add("--data-dir");
-        command.Add(dataDir);
-        var timer = new SystemdReminderTimer(SystemdReminderTimer.UserUnitFolder(), command, dataDir);
+        var timer = ReminderTimer(dataDir);
         var dataHome = ThemedIcon.UserDataHome();
         return new DesktopNotificationScheduler(
             dataDir,

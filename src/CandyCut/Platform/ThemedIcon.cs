@@ -3,7 +3,8 @@ namespace CandyCut.Platform;
 /// <summary>
 /// Puts one of the game's icons into the user's icon theme folder
 /// ($XDG_DATA_HOME/icons/hicolor/SIZExSIZE/apps/NAME.png), where notification services look names up.
-/// A picture already there with the same bytes is left alone.
+/// A picture already there with the same bytes is left alone; anything else under its name is replaced in
+/// one rename, never written through.
 /// </summary>
 public static class ThemedIcon
 {
@@ -29,15 +30,27 @@ public static class ThemedIcon
         {
             var path = PathOf(dataHome, name, size);
             var png = draw(size);
-            if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(png))
+            if (Holds(path, png))
             {
                 continue;
             }
 
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temporary = path + ".tmp";
-            File.WriteAllBytes(temporary, png);
-            File.Move(temporary, path, overwrite: true);
+            var folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            DurableFile.ReplaceBytes(path, path + ".tmp", folder, png);
+        }
+    }
+
+    private static bool Holds(string path, byte[] png)
+    {
+        try
+        {
+            // Larger than the picture is not the picture: nothing more is read.
+            return SafeFile.ReadAll(path, "the reminders' icon", png.Length) is { } bytes && bytes.AsSpan().SequenceEqual(png);
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 }

@@ -10,8 +10,9 @@ public static class DataFolder
     public static string Resolve() => UserFolders.Current.Data;
 
     /// <summary>Makes sure the folder exists (private to the user where the system allows) and returns it;
-    /// a folder that cannot be made is a <see cref="DataFolderException"/> in the player's words.</summary>
-    public static string Ensure(string folder)
+    /// a folder that cannot be made is a <see cref="DataFolderException"/> in the player's words, which
+    /// call it <paramref name="what"/>.</summary>
+    public static string Ensure(string folder, string what = "data folder")
     {
         if (Directory.Exists(folder))
         {
@@ -31,7 +32,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(CannotUse(folder, e), e);
+            throw new DataFolderException(CannotUse(folder, e, what), e);
         }
 
         return folder;
@@ -60,8 +61,8 @@ public static class DataFolder
     }
 
     /// <summary>Why a data folder cannot be used, in the player's words, from what the system said.</summary>
-    public static string CannotUse(string folder, Exception problem)
+    public static string CannotUse(string folder, Exception problem, string what = "data folder")
     {
-        return $"cannot create or write the data folder {folder}: {FileProblem.Describe(problem)}";
+        return $"cannot create or write the {what} {folder}: {FileProblem.Describe(problem)}";
     }
 }

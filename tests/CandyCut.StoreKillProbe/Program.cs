@@ -13,6 +13,11 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args.Length == 5 && args[0] == "move")
+        {
+            return FolderMoveProbe.Run(args);
+        }
+
         if (args.Length != 1)
         {
             Console.Error.WriteLine("usage: CandyCut.StoreKillProbe <data folder>");

@@ -161,8 +161,6 @@ public sealed class ComeForward : IDisposable
 
     private void WatchFolder()
     {
-        // A request left by an asker that gave up (or was killed) is not a request to this copy.
-        Take();
         try
         {
             var watcher = new FileSystemWatcher(_folder, RequestFileName) { NotifyFilter = NotifyFilters.FileName };
@@ -172,12 +170,14 @@ public sealed class ComeForward : IDisposable
         }
         catch (Exception e) when (e is IOException or ArgumentException or PlatformNotSupportedException or UnauthorizedAccessException)
         {
-            // No way to watch the folder (the system's watch limit reached): looking twice a second does.
+            // No way to watch the folder (the system's limit of watches reached): looking twice a second does.
             _log.Info($"Watching the data folder for another start by looking every half second ({e.Message})");
+            _poll = new Timer(_ => Heard(), null, TimeSpan.FromMilliseconds(500), TimeSpan.FromMilliseconds(500));
         }
 
-        // The watcher can miss a request made while it started; a slow look catches what it missed.
-        _poll = new Timer(_ => Heard(), null, TimeSpan.FromMilliseconds(500), TimeSpan.FromMilliseconds(500));
+        // A request already there was left by an asker that gave up (or was killed), or came while this
+        // copy was starting, when its window is on its way anyway: taken away without a word.
+        Take();
     }
 
     private void Heard()

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using CandyCut.Platform;
 using CandyCut.Platform.Folders;
+using Xunit.Abstractions;
 
 namespace CandyCut.Tests.Platform;
 
@@ -18,9 +20,12 @@ public sealed class FolderMoveTests : IDisposable
 
     private readonly TempFolder _root = new();
     private readonly FolderSet _folders;
+    private readonly ITestOutputHelper _output;
+    private Dictionary<string, string> _layout = OldLayout;
 
-    public FolderMoveTests()
+    public FolderMoveTests(ITestOutputHelper output)
     {
+        _output = output;
         _folders = new FolderSet(Sub("data"), Sub("state"), Sub("config"));
         Directory.CreateDirectory(_folders.Data);
         foreach (var (name, text) in OldLayout)
@@ -83,6 +88,44 @@ public sealed class FolderMoveTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("rename")]
+    [InlineData("copy")]
+    public void KillingAStartThatMovesTheFilesLosesNothing(string how)
+    {
+        // A log of some size, so that a copy between file systems takes a while.
+        var layout = new Dictionary<string, string>(OldLayout) { ["candycut.log"] = string.Concat(Enumerable.Repeat("2026-01-01 10:00:00.000 [INFO] a line of an older run\n", 40_000)) };
+        var random = new Random(20261226);
+        var midMove = 0;
+        const int rounds = 25;
+        for (var round = 0; round < rounds; round++)
+        {
+            ResetTo(layout);
+            using (var probe = StartProbe(how))
+            {
+                WaitForReady(probe);
+                Thread.Sleep(random.Next(0, 30));
+                probe.Kill();
+                probe.WaitForExit();
+            }
+
+            var inOldPlace = Names(_folders.Data).Length - 1;
+            if (inOldPlace is > 0 and < 3)
+            {
+                midMove++;
+            }
+
+            AssertEveryFileWhole();
+            FolderMove.Run(_folders);
+            AssertEveryFileWhole();
+            Assert.Equal([FilePreferencesStore.FileName], Names(_folders.Data));
+            Assert.DoesNotContain(Names(_folders.State).Concat(Names(_folders.Config)), n => n.EndsWith(".moving", StringComparison.Ordinal));
+        }
+
+        _output.WriteLine($"{rounds} kills, {midMove} with the move half done");
+        Assert.True(midMove > 0, "no kill came in the middle of the move");
+    }
+
     [Fact]
     public void AFileAlreadyInTheNewPlaceIsNeverOverwritten()
     {
@@ -110,6 +153,33 @@ public sealed class FolderMoveTests : IDisposable
         Assert.Equal(OldLayout["candycut.log"], File.ReadAllText(Path.Combine(_folders.State, "candycut.log")));
     }
 
+    private static void WaitForReady(Process probe)
+    {
+        var line = probe.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result != "ready")
+        {
+            probe.Kill();
+            throw new InvalidOperationException("The moving process did not start: " + probe.StandardError.ReadToEnd());
+        }
+    }
+
+    private Process StartProbe(string how)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        var start = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "CandyCut.StoreKillProbe.dll"), "move", _folders.Data, _folders.State, _folders.Config, how })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return Process.Start(start) ?? throw new InvalidOperationException("The moving process did not start.");
+    }
+
     private int CountSteps(bool copyOnly)
     {
         var steps = 0;
@@ -121,7 +191,7 @@ public sealed class FolderMoveTests : IDisposable
     // it under a temporary name does not count.
     private void AssertEveryFileWhole()
     {
-        foreach (var (name, text) in OldLayout)
+        foreach (var (name, text) in _layout)
         {
             var places = new[] { _folders.Data, _folders.State, _folders.Config }
                 .Select(f => Path.Combine(f, name))
@@ -137,6 +207,7 @@ public sealed class FolderMoveTests : IDisposable
 
     private void ResetTo(Dictionary<string, string> layout)
     {
+        _layout = layout;
         foreach (var folder in new[] { _folders.Data, _folders.State, _folders.Config })
         {
             if (Directory.Exists(folder))

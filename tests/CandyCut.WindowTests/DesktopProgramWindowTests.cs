@@ -50,6 +50,34 @@ public class DesktopProgramWindowTests
     }
 
     [Fact]
+    public void AnOwnerThatDoesNotAnswerLeavesTheSecondStartWithItsLineAndExit4()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "candycut-silent-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // The folder is held by something that is not a running game (an older copy, one that hangs).
+            Assert.True(CandyCut.Platform.SingleInstanceLock.TryAcquire(folder, out var held, out _));
+            using (held)
+            {
+                var watch = Stopwatch.StartNew();
+                var second = StartSecond(folder, null);
+
+                Assert.True(second.ExitCode == 4, second.ToString());
+                Assert.InRange(watch.Elapsed, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(30));
+                var line = Assert.Single(second.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.Contains("already running", line, StringComparison.Ordinal);
+                Assert.Contains("close the other copy first", line, StringComparison.Ordinal);
+                Assert.Equal(["candycut.lock"], Names(folder));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheFirstStartMovesAnOlderLayoutOverAndKeepsTheProfile()
     {
         var root = Path.Combine(Path.GetTempPath(), "candycut-layout-" + Guid.NewGuid().ToString("N"));

@@ -272,7 +272,8 @@ public sealed class ComeForward : IDisposable
                 }
             }
 
-            if (folder != null && !string.Equals(System.IO.Path.GetFullPath(folder), _owner._folder, StringComparison.Ordinal))
+            // The asker sends its folder as a full path; anything else is simply another folder.
+            if (folder != null && !string.Equals(System.IO.Path.TrimEndingDirectorySeparator(folder), System.IO.Path.TrimEndingDirectorySeparator(_owner._folder), StringComparison.Ordinal))
             {
                 context.ReplyError(OtherFolderError, "This copy of the game keeps another data folder.");
                 return ValueTask.CompletedTask;

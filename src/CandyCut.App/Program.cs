@@ -205,10 +205,8 @@ internal static class Program
         Task<(string? File, FontAtlas? Atlas)> font,
         Log log)
     {
-        // The run begins on a worker while the window opens: the player's profile says which pictures
-        // the first frame needs, and those are made on workers too; so are the reminders' services
-        // and the sound device, which needs no window. Muted, the sound device is never opened: the
-        // voices keep their state and make no sound.
+        // The profile says which pictures the first frame needs. Muted, the sound device is never
+        // opened: the voices keep their state and make no sound.
         var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
         DesktopNotificationScheduler? reminders = null;
         var sound = options.Mute ? null : RaylibAudioDevice.OpenAhead(log);
@@ -225,7 +223,7 @@ internal static class Program
                 Clock = TimeProvider.System,
             });
 
-            // The sounds are made aside too; the first request waits only for what is left.
+            // The first request for a sound waits only for what is left to make.
             GameSounds.MakeInBackground();
             if (start == GameScenes.First)
             {

@@ -17,6 +17,11 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args.Length == 5 && args[0] == "move")
+        {
+            return FolderMoveProbe.Run(args);
+        }
+
         if (args is ["--levels"])
         {
             AppData.BeginRun(new MemoryPreferencesStore());

@@ -44,6 +44,7 @@ public class ArtCacheTests
         { "longer than it says", file => File.AppendAllText(file, "tail") },
         { "a smaller picture's chain under a whole checksum", file => File.WriteAllBytes(file, Entry(Name, ArtCache.PictureKind, 6, 5, MipChain.Build(Picture(4, 4).Pixels, 4, 4))) },
         { "a header of no picture", file => File.WriteAllBytes(file, Entry(Name, ArtCache.PictureKind, -6, int.MaxValue, new byte[8])) },
+        { "a sparse file of 3 GB", file => Sparse(file, 3L << 30) },
     };
 
     [Theory]
@@ -58,6 +59,7 @@ public class ArtCacheTests
         File.Copy(cache.EntryFile("other-picture", "pic"), file + ".other");
         spoil(file);
 
+        var sink = GameRun.CaptureLog();
         var draws = 0;
         var again = new ArtCache(folder.Path, "build-a").Picture(Name, 6, 5, TextureWrap.Clamp, () =>
         {
@@ -66,6 +68,7 @@ public class ArtCacheTests
         });
 
         Assert.True(draws == 1, $"{damage}: drawn {draws} times");
+        Assert.Contains(Name, Assert.Single(sink.Lines).Text);
         Assert.Equal(Picture(6, 5).Pixels, again.Pixels);
 
         // What was written in its place is whole: the next start reads it.
@@ -316,6 +319,12 @@ public class ArtCacheTests
 
     private static string[] Listing(string folder) =>
         Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+
+    private static void Sparse(string file, long length)
+    {
+        using var stream = new FileStream(file, FileMode.Truncate);
+        stream.SetLength(length);
+    }
 
     private static byte[] Entry(string name, int kind, int a, int b, byte[] payload) =>
         ArtCache.Header(name, kind, a, b, payload).Concat(payload).ToArray();

@@ -207,15 +207,14 @@ public sealed partial class ArtCache
         used = default;
         var marker = Path.Combine(folder, MarkerName);
         if (SafeFile.KindOf(folder, followLinks: false) != FileKind.Directory
-            || SafeFile.KindOf(marker, followLinks: false) != FileKind.Regular
-            || new FileInfo(marker).Length > 1024)
+            || SafeFile.KindOf(marker, followLinks: false) != FileKind.Regular)
         {
             return false;
         }
 
         try
         {
-            var text = SafeFile.ReadAll(marker, "the art cache's marker");
+            var text = SafeFile.ReadAll(marker, "the art cache's marker", limit: 1024);
             if (text == null || Encoding.UTF8.GetString(text) != MarkerText(Path.GetFileName(folder)))
             {
                 return false;
@@ -360,20 +359,20 @@ public sealed partial class ArtCache
         byte[]? bytes;
         try
         {
+            // A link is not followed; what is not a file, or is larger than the entry can be, is not read.
             var found = SafeFile.KindOf(file, followLinks: false);
             if (found == FileKind.Missing)
             {
                 return null;
             }
 
-            var stored = found == FileKind.Regular ? new FileInfo(file).Length - header : -1;
-            if (stored < 0 || (payloadLength >= 0 ? stored != payloadLength : stored > MaxPointsBytes))
+            if (found != FileKind.Regular)
             {
-                Log.Main.Info($"The stored entry of '{name}' cannot be used ({(found == FileKind.Regular ? "it is not the size it should be" : "it is not a file")}); it is made again");
+                Log.Main.Info($"The stored entry of '{name}' cannot be used (it is not a file); it is made again");
                 return null;
             }
 
-            bytes = SafeFile.ReadAll(file, "a stored picture");
+            bytes = SafeFile.ReadAll(file, "a stored picture", header + (payloadLength >= 0 ? payloadLength : MaxPointsBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -381,8 +380,14 @@ public sealed partial class ArtCache
             return null;
         }
 
-        if (bytes == null || bytes.Length < header)
+        if (bytes == null)
         {
+            return null;
+        }
+
+        if (bytes.Length < header)
+        {
+            Log.Main.Info($"The stored entry of '{name}' is cut short; it is made again");
             return null;
         }
 
@@ -394,6 +399,7 @@ public sealed partial class ArtCache
             || BinaryPrimitives.ReadInt32LittleEndian(span[16..]) != nameBytes.Length
             || !span.Slice(20, nameBytes.Length).SequenceEqual(nameBytes))
         {
+            Log.Main.Info($"The stored entry of '{name}' is damaged or of another kind; it is made again");
             return null;
         }
 
@@ -404,6 +410,12 @@ public sealed partial class ArtCache
         if (length != payload.Length || Checksum(payload) != checksum)
         {
             Log.Main.Info($"The stored entry of '{name}' is damaged or of another kind; it is made again");
+            return null;
+        }
+
+        if (payloadLength >= 0 && payload.Length != payloadLength)
+        {
+            Log.Main.Info($"The stored entry of '{name}' cannot be used (it holds a picture of another size); it is drawn again");
             return null;
         }
 

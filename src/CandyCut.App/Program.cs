@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Content.Drawing;
@@ -21,9 +20,6 @@ internal static class Program
     private const int ExitFailure = 3;
     private const int ExitAlreadyRunning = 4;
 
-    private static string? _signalled;
-    private static World? _running;
-
     /// <summary>What the log says once the game's first frame is on the screen (the start-up bench waits for it).</summary>
     public const string FirstFrameLine = "First frame on the screen";
 
@@ -34,11 +30,8 @@ internal static class Program
         _startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         CandyCut.Desktop.NativeMemory.FewerHeaps();
 
-        // A signal to end closes the game the way Quit does, from the loop, with exit code 0: the
-        // profile is written as it changes, so there is nothing to lose by ending, and nothing dies.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+        // A signal to end closes the game the way Quit does, with exit code 0.
+        ShutdownSignals.Install();
 
         if (!ProgramOptions.TryParse(args, out var options, out var error))
         {
@@ -175,8 +168,13 @@ internal static class Program
             });
 
             // Whatever beginning the run had to say is held back with the rest; a failure is met below.
-            ((IAsyncResult)begun).AsyncWaitHandle.WaitOne();
-            ((IAsyncResult?)sound)?.AsyncWaitHandle.WaitOne();
+            // Without a window the run is not waited for: a service it starts may be stuck on the same
+            // display that did not answer (the session bus is looked up on the display when unnamed).
+            if (window != null)
+            {
+                ((IAsyncResult)begun).AsyncWaitHandle.WaitOne();
+                ((IAsyncResult?)sound)?.AsyncWaitHandle.WaitOne();
+            }
             log.RemoveSink(early);
             using var reminderService = reminders;
             if (window == null)
@@ -220,20 +218,6 @@ internal static class Program
         }
     }
 
-    private static void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        var reason = context.Signal switch
-        {
-            PosixSignal.SIGTERM => "SIGTERM received",
-            PosixSignal.SIGINT => "SIGINT received",
-            PosixSignal.SIGHUP => "SIGHUP received",
-            _ => context.Signal + " received",
-        };
-        Interlocked.CompareExchange(ref _signalled, reason, null);
-        Volatile.Read(ref _running)?.RequestQuit(reason);
-    }
-
     private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, RaylibAudioDevice? device, int start, ProgramOptions options, Log log)
     {
         using var renderer = new RaylibRenderer(log, font);
@@ -243,11 +227,7 @@ internal static class Program
         }
 
         var world = new World(device, log);
-        Volatile.Write(ref _running, world);
-        if (Volatile.Read(ref _signalled) is { } early)
-        {
-            world.RequestQuit(early);
-        }
+        ShutdownSignals.Attach(world);
 
         GameScenes.Register(world, options.Biscuit, options.RateUrl);
         world.LoadScene(start);

@@ -90,6 +90,8 @@ public sealed class ProgramSession : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    public int ProcessId => _process.Id;
+
     public string StandardError
     {
         get

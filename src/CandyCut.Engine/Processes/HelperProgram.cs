@@ -117,7 +117,8 @@ public sealed class HelperProgram
             }
 
             var exitCode = process.HasExited ? process.ExitCode : -1;
-            Task.WaitAll(new Task[] { output, errors }, OutputGrace);
+            // Waited for without throwing: output that could not be read is simply none.
+            ((IAsyncResult)Task.WhenAll(output, errors)).AsyncWaitHandle.WaitOne(OutputGrace);
             return new HelperRun(
                 Started: true,
                 TimedOut: !finished,

@@ -189,8 +189,15 @@ public sealed partial class ArtCache
             {
                 if (now - used > UnusedFor || total > sizeLimit)
                 {
-                    RemoveBuild(folder);
-                    total -= size;
+                    try
+                    {
+                        RemoveBuild(folder);
+                        total -= size;
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        SayOnce($"Old pictures could not be removed from {folder}: {FileProblem.Describe(e)}");
+                    }
                 }
             }
         }
@@ -244,7 +251,7 @@ public sealed partial class ArtCache
     }
 
     // The entries and temporaries the cache writes, and its marker; nothing else is ever removed.
-    [GeneratedRegex(@"^(?:[A-Za-z0-9_-]+\.(?:pic|pts)(?:\.[0-9a-f]{32}\.tmp)?|CACHEDIR\.TAG)$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^(?:[A-Za-z0-9_-]+\.(?:pic|pts)|CACHEDIR\.TAG)(?:\.[0-9a-f]{32}\.tmp)?$", RegexOptions.CultureInvariant)]
     private static partial Regex OwnFileName();
 
     private static void RemoveBuild(string folder)
@@ -319,8 +326,22 @@ public sealed partial class ArtCache
                     return $"{_folder} is not a folder";
             }
 
-            using var stream = new FileStream(marker, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            stream.Write(Encoding.UTF8.GetBytes(MarkerText(BuildKeyName)));
+            // Written aside and moved into place, so that a marker is whole or not there at all.
+            var temporary = marker + "." + Guid.NewGuid().ToString("N") + ".tmp";
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(MarkerText(BuildKeyName)));
+            }
+
+            try
+            {
+                File.Move(temporary, marker, overwrite: false);
+            }
+            finally
+            {
+                File.Delete(temporary);
+            }
+
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -19,13 +19,14 @@ namespace CandyCut.Desktop;
 /// and the release; RaylibRenderer_Batch gathers vertices and draws them; RaylibRenderer_Clips keeps the
 /// scissor rectangles; RaylibRenderer_Text lays out glyphs and measures texts; RaylibRenderer_Font loads
 /// the font and indexes its glyphs; RaylibRenderer_Textures uploads, updates and releases pictures;
-/// RaylibRenderer_Memory sweeps released pictures and tunes the collector after bursts of uploads.
+/// RaylibRenderer_Canvas redraws only what changed where the back buffer keeps the rest; RaylibRenderer_Memory sweeps released pictures and tunes the collector after bursts of uploads.
 /// </remarks>
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly Log _log;
     private readonly uint _whiteId;
     private bool _disposed;
+    private double _blended;
 
     /// <summary>Needs an open window. <paramref name="fontFile"/> overrides the system font lookup.</summary>
     public RaylibRenderer(Log log, string? fontFile = null)
@@ -65,6 +66,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             Raylib.EndScissorMode();
         }
 
+        BeginArea();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
 
         // The engine's triangles come in either winding (a trail turns both ways).
@@ -73,7 +75,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         SweepAndCollect();
     }
 
-    public void Finish() => Flush();
+    /// <summary>The screen area the last frame blended (triangles and glyphs, before clipping) over the
+    /// window's area: how many times over the frame filled the window, its clear apart.</summary>
+    public double LastOverdraw { get; private set; }
+
+    public void Finish()
+    {
+        Flush();
+        EndArea();
+        var window = (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
+        LastOverdraw = window > 0 ? _blended / window : 0;
+        _blended = 0;
+    }
 
     public void Dispose()
     {

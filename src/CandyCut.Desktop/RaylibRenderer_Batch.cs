@@ -49,6 +49,7 @@ public sealed unsafe partial class RaylibRenderer
     private struct DrawRun
     {
         public uint Texture;
+        public bool Opaque;
         public int First;
         public int Count;
     }
@@ -62,6 +63,11 @@ public sealed unsafe partial class RaylibRenderer
         }
 
         var id = texture == null ? _whiteId : Prepare(texture);
+        CountFill(vertices[..count]);
+
+        // Plain colour with no see-through corner covers what is under it whatever the blending: drawn
+        // without it, the same pixels come out and the rasteriser need not read what it covers.
+        var opaque = texture == null && AllOpaque(vertices[..count]);
         var done = 0;
         while (done < count)
         {
@@ -73,7 +79,7 @@ public sealed unsafe partial class RaylibRenderer
             }
 
             var n = Math.Min(count - done, room - room % 3);
-            var at = Reserve(id, n);
+            var at = Reserve(id, n, opaque);
             for (var i = 0; i < n; i++)
             {
                 ref readonly var v = ref vertices[done + i];
@@ -88,6 +94,34 @@ public sealed unsafe partial class RaylibRenderer
 
             done += n;
         }
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<Vertex> vertices)
+    {
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            if (vertices[i].Color.A != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Adds the screen area the triangles cover (before clipping) to the frame's blended area.</summary>
+    private void CountFill(ReadOnlySpan<Vertex> vertices)
+    {
+        var twice = 0f;
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            var a = vertices[i].Position;
+            var b = vertices[i + 1].Position;
+            var c = vertices[i + 2].Position;
+            twice += MathF.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y)));
+        }
+
+        _blended += twice * 0.5;
     }
 
     private void CreateVertexArray()
@@ -116,9 +150,9 @@ public sealed unsafe partial class RaylibRenderer
 
     /// <summary>Room for <paramref name="n"/> vertices of <paramref name="texture"/> (the caller made sure
     /// they fit); the index of the first.</summary>
-    private int Reserve(uint texture, int n)
+    private int Reserve(uint texture, int n, bool opaque = false)
     {
-        if (_runCount > 0 && _runs[_runCount - 1].Texture == texture)
+        if (_runCount > 0 && _runs[_runCount - 1].Texture == texture && _runs[_runCount - 1].Opaque == opaque)
         {
             _runs[_runCount - 1].Count += n;
         }
@@ -129,7 +163,7 @@ public sealed unsafe partial class RaylibRenderer
                 Array.Resize(ref _runs, _runs.Length * 2);
             }
 
-            _runs[_runCount++] = new DrawRun { Texture = texture, First = _batchCount, Count = n };
+            _runs[_runCount++] = new DrawRun { Texture = texture, Opaque = opaque, First = _batchCount, Count = n };
         }
 
         var at = _batchCount;
@@ -194,7 +228,16 @@ public sealed unsafe partial class RaylibRenderer
         {
             ref readonly var run = ref _runs[i];
             Rlgl.EnableTexture(run.Texture);
-            Rlgl.DrawVertexArray(run.First, run.Count);
+            if (run.Opaque)
+            {
+                Rlgl.DisableColorBlend();
+                Rlgl.DrawVertexArray(run.First, run.Count);
+                Rlgl.EnableColorBlend();
+            }
+            else
+            {
+                Rlgl.DrawVertexArray(run.First, run.Count);
+            }
         }
 
         Rlgl.DisableVertexArray();

@@ -1,5 +1,4 @@
 using CandyCut.Engine;
-using Raylib_cs;
 
 namespace CandyCut.Desktop;
 
@@ -35,7 +34,7 @@ public sealed unsafe partial class RaylibRenderer
         var clip = new ClipRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         Flush();
         _clips[_clipDepth++] = clip;
-        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+        Scissor(clip);
     }
 
     public void PopClip()
@@ -49,12 +48,11 @@ public sealed unsafe partial class RaylibRenderer
         _clipDepth--;
         if (_clipDepth > 0)
         {
-            var top = _clips[_clipDepth - 1];
-            Raylib.BeginScissorMode(top.X, top.Y, top.Width, top.Height);
+            Scissor(_clips[_clipDepth - 1]);
         }
         else
         {
-            Raylib.EndScissorMode();
+            Unclip();
         }
     }
 }

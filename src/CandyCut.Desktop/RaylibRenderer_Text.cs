@@ -66,6 +66,7 @@ public sealed unsafe partial class RaylibRenderer
                     Flush();
                 }
 
+                _blended += (right - left) * (bottom - top);
                 var at = Reserve(texture, 6);
                 Put(at, left, top, u0, v0, tint);
                 Put(at + 1, left, bottom, u0, v1, tint);

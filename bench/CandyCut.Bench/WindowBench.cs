@@ -257,11 +257,6 @@ public static class WindowBench
                 var b1 = GC.GetTotalAllocatedBytes(precise: true);
                 var p1 = CpuClock.Process();
                 var t1 = CpuClock.Thread();
-                if (_loop.ShownCount > shown)
-                {
-                    _overdraw += _renderer.LastOverdraw;
-                    _drawn++;
-                }
 
                 // The frame that ends the moment (the cut completes, the window closes) is not part of it.
                 if (keep(_world))
@@ -270,6 +265,12 @@ public static class WindowBench
                     process += p1 - p0;
                     bytes += b1 - b0;
                     kept++;
+                    if (_loop.ShownCount > shown)
+                    {
+                        _overdraw += _renderer.LastOverdraw;
+                        _drawn++;
+                    }
+
                     if (b1 > b0)
                     {
                         AllocatingFrames++;

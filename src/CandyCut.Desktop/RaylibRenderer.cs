@@ -19,7 +19,7 @@ namespace CandyCut.Desktop;
 /// and the release; RaylibRenderer_Batch gathers vertices and draws them; RaylibRenderer_Clips keeps the
 /// scissor rectangles; RaylibRenderer_Text lays out glyphs and measures texts; RaylibRenderer_Font loads
 /// the font and indexes its glyphs; RaylibRenderer_Textures uploads, updates and releases pictures;
-/// RaylibRenderer_Canvas redraws only what changed where the back buffer keeps the rest; RaylibRenderer_Memory sweeps released pictures and tunes the collector after bursts of uploads.
+/// RaylibRenderer_Canvas keeps a copy of the last frame and redraws only what changed; RaylibRenderer_Memory sweeps released pictures and tunes the collector after bursts of uploads.
 /// </remarks>
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
@@ -96,6 +96,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
 
         _disposed = true;
+        FreeKept();
         Rlgl.UnloadVertexArray(_vertexArray);
         Rlgl.UnloadVertexBuffer(_vertexBuffer);
         foreach (var gpu in _uploaded)

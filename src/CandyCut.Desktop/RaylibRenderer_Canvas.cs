@@ -6,68 +6,64 @@ namespace CandyCut.Desktop;
 
 public sealed unsafe partial class RaylibRenderer
 {
-    // The kept frame: where the window system says how old the back buffer's picture is, a frame that
-    // differs from the last in one part (a bar that fills, a marker that pulses) redraws that part alone,
-    // over the picture the buffer still holds; everywhere else, and whenever the age is unknown, every
-    // frame is drawn whole.
+    // The kept frame: every frame shown is copied into a picture of the window's size before it goes to
+    // the screen. A frame that differs from the last in one part (a bar that fills, a marker that pulses)
+    // starts from that copy and draws the part alone, in the window itself, so its pixels come out exactly
+    // as a whole frame would draw them; the rest is the copy's. A window whose buffers keep nothing
+    // between frames is all the same to it.
 
-    private const int GlxBackBufferAge = 0x20F4;
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
+    private const int GlFramebuffer = 0x8D40;
+    private const int GlColorBufferBit = 0x4000;
 
-    private bool _ageProbed;
-    private bool _ageKnown;
-    private nint _display;
-    private int _frameWidth;
-    private int _frameHeight;
+    private uint _kept;
+    private uint _keptTexture;
+    private int _keptWidth;
+    private int _keptHeight;
+    private bool _keptValid;
+    private bool _keepFailed;
     private RectF? _nextArea;
-    private RectF? _lastArea;
     private ClipRect _area;
     private bool _areaLimited;
+    private bool _inFrame;
 
     /// <summary>Window pixels the last frame drew (all of the window, or the part that changed).</summary>
     public long LastDrawnArea { get; private set; }
 
-    /// <summary>Whether frames can be drawn in part, over what the window's back buffer still holds.</summary>
-    public bool DrawsInPart => _ageKnown;
-
     public void LimitNextFrame(RectF? area) => _nextArea = area;
 
-    /// <summary>Starts the frame, limited to the part that changed when the back buffer holds the rest.</summary>
+    /// <summary>Starts the frame: the whole window, or the part that changed over the last frame's copy.</summary>
     private void BeginArea()
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var requested = _nextArea;
         _nextArea = null;
-
-        // A buffer two frames old misses the last frame's change as well as this one's.
-        var area = BackBufferAge() switch
+        _inFrame = true;
+        if (!_keepFailed && (_kept == 0 || width != _keptWidth || height != _keptHeight))
         {
-            1 => requested,
-            2 => Union(requested, _lastArea),
-            _ => null,
-        };
-        _lastArea = requested;
-        if (width != _frameWidth || height != _frameHeight)
-        {
-            _frameWidth = width;
-            _frameHeight = height;
-            area = null;
-            _lastArea = null;
+            MakeKept(width, height);
         }
 
-        _areaLimited = area != null;
-        if (area is not { } part)
+        _areaLimited = requested != null && _keptValid;
+        _area = new ClipRect(0, 0, width, height);
+        if (!_areaLimited)
         {
             LastDrawnArea = (long)width * height;
             return;
         }
 
+        var part = requested!.Value;
         var x0 = Math.Clamp((int)MathF.Floor(part.X), 0, width);
         var y0 = Math.Clamp((int)MathF.Floor(part.Y), 0, height);
         var x1 = Math.Clamp((int)MathF.Ceiling(part.Right), x0, width);
         var y1 = Math.Clamp((int)MathF.Ceiling(part.Bottom), y0, height);
         _area = new ClipRect(x0, y0, x1 - x0, y1 - y0);
         LastDrawnArea = (long)_area.Width * _area.Height;
+
+        // The last frame back into the window, then only the part that changed is drawn over it.
+        Blit(_kept, 0, new ClipRect(0, 0, width, height), height);
         Raylib.BeginScissorMode(_area.X, _area.Y, _area.Width, _area.Height);
     }
 
@@ -99,94 +95,91 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    /// <summary>Ends the part of the frame being drawn.</summary>
+    /// <summary>Ends the frame: what it drew goes into the copy, for the next frame to start from.</summary>
     private void EndArea()
     {
         if (_clipDepth > 0 || _areaLimited)
         {
             _clipDepth = 0;
-            _areaLimited = false;
             Raylib.EndScissorMode();
         }
-    }
 
-    private static RectF? Union(RectF? a, RectF? b)
-    {
-        if (a is not { } x || b is not { } y)
+        _areaLimited = false;
+        if (!_inFrame)
         {
-            return null;
+            return;
         }
 
-        return RectF.FromEdges(MathF.Min(x.X, y.X), MathF.Min(x.Y, y.Y), MathF.Max(x.Right, y.Right), MathF.Max(x.Bottom, y.Bottom));
+        _inFrame = false;
+        if (_kept != 0)
+        {
+            Blit(0, _kept, _area, _keptHeight);
+            _keptValid = true;
+        }
     }
 
-    /// <summary>How many frames ago the back buffer's picture was drawn (1: the last frame), or 0 when it
-    /// holds nothing known (a new buffer, or a window system that does not say).</summary>
-    private int BackBufferAge()
+    /// <summary>Copies <paramref name="area"/> (window pixels, top-left origin) from one frame buffer to the
+    /// other, pixel for pixel.</summary>
+    private static void Blit(uint from, uint to, ClipRect area, int height)
     {
-        if (!_ageProbed)
+        if (area.Width <= 0 || area.Height <= 0)
         {
-            _ageProbed = true;
-            _ageKnown = ProbeAge();
-            if (_ageKnown)
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var y = height - (area.Y + area.Height);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, from);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
+        BlitFramebuffer(area.X, y, area.X + area.Width, y + area.Height, area.X, y, area.X + area.Width, y + area.Height, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    // The binding of this one takes no arguments; the library's own function takes the two rectangles
+    // (as corners) and what to copy.
+    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    [UnmanagedCallConv(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private void MakeKept(int width, int height)
+    {
+        FreeKept();
+        _keptTexture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        _kept = Rlgl.LoadFramebuffer();
+        if (_keptTexture != 0 && _kept != 0)
+        {
+            Rlgl.FramebufferAttach(_kept, _keptTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (Rlgl.FramebufferComplete(_kept))
             {
-                _log.Info("Frames: only what changed is drawn again");
+                Rlgl.BindFramebuffer(GlFramebuffer, 0);
+                _keptWidth = width;
+                _keptHeight = height;
+                return;
             }
         }
 
-        if (!_ageKnown)
-        {
-            return 0;
-        }
-
-        var drawable = GlxGetCurrentDrawable();
-        if (drawable == 0)
-        {
-            return 0;
-        }
-
-        uint age = 0;
-        GlxQueryDrawable(_display, drawable, GlxBackBufferAge, &age);
-        return (int)age;
+        // Said once; every frame is then drawn whole.
+        _log.Error($"No copy of the {width}x{height} window can be kept; every frame is drawn whole");
+        FreeKept();
+        _keepFailed = true;
     }
 
-    private bool ProbeAge()
+    private void FreeKept()
     {
-        if (!OperatingSystem.IsLinux())
+        if (_kept != 0)
         {
-            return false;
+            Rlgl.UnloadFramebuffer(_kept);
+            _kept = 0;
         }
 
-        try
+        if (_keptTexture != 0)
         {
-            _display = GlxGetCurrentDisplay();
-            if (_display == 0 || GlxGetCurrentDrawable() == 0)
-            {
-                return false;
-            }
+            Rlgl.UnloadTexture(_keptTexture);
+            _keptTexture = 0;
+        }
 
-            // Asking a display that lacks the extension would be an X error, which ends the program.
-            var extensions = Marshal.PtrToStringAnsi(GlxQueryExtensionsString(_display, XDefaultScreen(_display)));
-            return extensions != null && extensions.Split(' ').Contains("GLX_EXT_buffer_age");
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
+        _keptWidth = 0;
+        _keptHeight = 0;
+        _keptValid = false;
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
-    private static partial nint GlxGetCurrentDisplay();
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDrawable")]
-    private static partial nuint GlxGetCurrentDrawable();
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXQueryExtensionsString")]
-    private static partial nint GlxQueryExtensionsString(nint display, int screen);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXQueryDrawable")]
-    private static partial void GlxQueryDrawable(nint display, nuint drawable, int attribute, uint* value);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XDefaultScreen")]
-    private static partial int XDefaultScreen(nint display);
 }

@@ -180,7 +180,7 @@ public static class WindowBench
 
             var met = thread.Report(output);
             var processMet = process.Report(output);
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: overdraw {1:0.00}x the window per drawn frame (blended area, its clear apart), {2} of {3} frames drawn",
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: overdraw {1:0.00}x the window per drawn frame (the area its triangles and glyphs fill, the clear apart), {2} of {3} frames drawn",
                 name, _drawn == 0 ? 0 : _overdraw / _drawn, _drawn, Rounds * FramesPerRound));
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: {1:0.00} bytes allocated per game frame, in {2} frames, at most {3} bytes in one; goal 0: {4}",
                 name, bytes / (double)(Rounds * FramesPerRound), AllocatingFrames, MaxFrameBytes, bytes == 0 ? "met" : "MISSED"));

@@ -178,7 +178,9 @@ public sealed class DesktopLoop
 
             if (ShowEveryFrame || ShowsNow(now - shownAt, now - _inputAt, Asleep()))
             {
-                _renderer.LimitNextFrame(ShowEveryFrame ? null : _unshownAny ? _unshown : default(RectF));
+                // While the player (or the game playing itself) is at it, frames are drawn whole: the changes
+                // are everywhere and drawing in part would only add the copying.
+                _renderer.LimitNextFrame(ShowEveryFrame || now - _inputAt < QuietSeconds ? null : _unshownAny ? _unshown : default(RectF));
                 _unshownAny = false;
                 _window.BeginFrame();
                 _recorder.Replay(_renderer);

@@ -75,7 +75,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         SweepAndCollect();
     }
 
-    /// <summary>The screen area the last frame blended (triangles and glyphs, before clipping) over the
+    /// <summary>The screen area the last frame's triangles and glyphs filled (before clipping), over the
     /// window's area: how many times over the frame filled the window, its clear apart.</summary>
     public double LastOverdraw { get; private set; }
 

@@ -109,7 +109,7 @@ public sealed unsafe partial class RaylibRenderer
         return true;
     }
 
-    /// <summary>Adds the screen area the triangles cover (before clipping) to the frame's blended area.</summary>
+    /// <summary>Adds the screen area the triangles cover (before clipping) to the frame's filled area.</summary>
     private void CountFill(ReadOnlySpan<Vertex> vertices)
     {
         var twice = 0f;

@@ -6,8 +6,8 @@ namespace CandyCut.Desktop;
 
 public sealed unsafe partial class RaylibRenderer
 {
-    // The kept frame: every frame shown is copied into a picture of the window's size before it goes to
-    // the screen. A frame that differs from the last in one part (a bar that fills, a marker that pulses)
+    // The kept frame: a frame drawn while only part of the screen changes is copied into a picture of the
+    // window's size before it goes to the screen. A frame that differs from the last in one part (a bar that fills, a marker that pulses)
     // starts from that copy and draws the part alone, in the window itself, so its pixels come out exactly
     // as a whole frame would draw them; the rest is the copy's. A window whose buffers keep nothing
     // between frames is all the same to it.
@@ -27,6 +27,7 @@ public sealed unsafe partial class RaylibRenderer
     private ClipRect _area;
     private bool _areaLimited;
     private bool _inFrame;
+    private bool _keeping;
 
     /// <summary>Window pixels the last frame drew (all of the window, or the part that changed).</summary>
     public long LastDrawnArea { get; private set; }
@@ -46,7 +47,16 @@ public sealed unsafe partial class RaylibRenderer
             MakeKept(width, height);
         }
 
+        // A frame drawn whole with no part asked for is not copied: while things move all over (play,
+        // a drag), the copy would cost every frame and serve none. The first frame that asks for a part
+        // is drawn whole and copied, and the frames after it start from that copy.
         _areaLimited = requested != null && _keptValid;
+        _keeping = requested != null && _kept != 0;
+        if (!_keeping)
+        {
+            _keptValid = false;
+        }
+
         _area = new ClipRect(0, 0, width, height);
         if (!_areaLimited)
         {
@@ -111,7 +121,7 @@ public sealed unsafe partial class RaylibRenderer
         }
 
         _inFrame = false;
-        if (_kept != 0)
+        if (_keeping)
         {
             Blit(0, _kept, _area, _keptHeight);
             _keptValid = true;

@@ -100,8 +100,10 @@ public partial class PartialFrameTests
             window.EndFrame();
         }
 
+        // A frame that asks for a part while none is kept yet is drawn whole, and kept.
         Frame(recorder, picture, 100.25f, "Level 1");
-        Show(null, scribble: false, out _);
+        Show(default(RectF), scribble: false, out _);
+        Assert.Equal(540L * 960, renderer.LastDrawnArea);
 
         // The picture moves by a fraction of a pixel and the text changes: only their part is drawn.
         Frame(recorder, picture, 131.6f, "Level 12");

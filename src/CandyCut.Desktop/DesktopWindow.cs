@@ -301,6 +301,9 @@ public sealed class DesktopWindow : IDisposable
         Poll();
     }
 
+    /// <summary>A key, a press or a release came since the last <see cref="PollInput"/>.</summary>
+    public bool HasInputWaiting => _keyCount > 0 || _mouse.HasNews;
+
     /// <summary>Seconds since the window was opened.</summary>
     public double Now => _clock.Elapsed.TotalSeconds;
 

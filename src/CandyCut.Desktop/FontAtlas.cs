@@ -40,10 +40,17 @@ public sealed unsafe class FontAtlas
 
     public int Height { get; }
 
-    /// <summary>Finds the system font and makes its atlas on a worker: the file found (null for none)
-    /// and its atlas (null when it could not be read).</summary>
+    /// <summary>Makes the atlas of the shipped font on a worker, or of the system's font when the shipped one
+    /// is not there or cannot be read: the file used (null for none) and its atlas (null when it could not be read).</summary>
     public static Task<(string? File, FontAtlas? Atlas)> Start(int size) => Task.Run(() =>
     {
+        var shipped = FontFinder.Shipped();
+        var atlas = shipped == null ? null : Make(shipped, size);
+        if (atlas != null)
+        {
+            return (shipped, atlas);
+        }
+
         var file = FontFinder.Find();
         return (file, file == null ? null : Make(file, size));
     });
@@ -74,6 +81,7 @@ public sealed unsafe class FontAtlas
             return null;
         }
 
+        FillMissing(file, size, glyphs, codepoints);
         var made = Pack(file, size, glyphs, codepoints.Length);
         if (made == null)
         {
@@ -81,6 +89,75 @@ public sealed unsafe class FontAtlas
         }
 
         return made;
+    }
+
+    /// <summary>Where in <paramref name="codepoints"/> the font lacks a glyph: the library leaves those without a
+    /// picture and without an advance. It does the same to the spaces it has no picture for but the plain one,
+    /// and no other font would change that, so spaces are never counted.</summary>
+    public static List<int> Missing(GlyphInfo* glyphs, int[] codepoints)
+    {
+        var missing = new List<int>();
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            if (glyphs[i].AdvanceX == 0 && glyphs[i].Image.Data == null && !System.Text.Rune.IsWhiteSpace(new System.Text.Rune(codepoints[i])))
+            {
+                missing.Add(i);
+            }
+        }
+
+        return missing;
+    }
+
+    /// <summary>Takes the glyphs <paramref name="file"/> lacks from the system's font that has them, when
+    /// there is one; the system's fonts are asked for nothing else.</summary>
+    private static void FillMissing(string file, int size, GlyphInfo* glyphs, int[] codepoints)
+    {
+        var missing = Missing(glyphs, codepoints);
+        if (missing.Count == 0)
+        {
+            return;
+        }
+
+        var wanted = missing.Select(i => codepoints[i]).ToArray();
+        var other = FontFinder.FindWith(wanted);
+        if (other == null || Path.GetFullPath(other) == Path.GetFullPath(file))
+        {
+            return;
+        }
+
+        byte[] data;
+        try
+        {
+            data = System.IO.File.ReadAllBytes(other);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        GlyphInfo* found;
+        fixed (byte* d = data)
+        fixed (int* c = wanted)
+        {
+            found = Raylib.LoadFontData(d, data.Length, size, c, wanted.Length, FontType.Default);
+        }
+
+        if (found == null)
+        {
+            return;
+        }
+
+        // A glyph found moves over with its picture; what is left behind is freed with the rest.
+        for (var k = 0; k < wanted.Length; k++)
+        {
+            if (found[k].AdvanceX != 0 || found[k].Image.Data != null)
+            {
+                glyphs[missing[k]] = found[k];
+                found[k].Image = default;
+            }
+        }
+
+        Raylib.UnloadFontData(found, wanted.Length);
     }
 
     /// <summary>

@@ -14,6 +14,12 @@ command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
 command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
 # The reminder tests start a private session bus of their own.
 command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus)
+# The package checks: the menu entry's and the metainfo's validators, the package's tools and lintian.
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
+command -v appstreamcli >/dev/null 2>&1 || need+=(appstream)
+command -v dpkg-shlibdeps >/dev/null 2>&1 || need+=(dpkg-dev)
+command -v fakeroot >/dev/null 2>&1 || need+=(fakeroot)
+command -v lintian >/dev/null 2>&1 || need+=(lintian)
 if [ ${#need[@]} -gt 0 ]; then
     if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
         echo "Installing for the window tests: ${need[*]}"
@@ -34,6 +40,8 @@ if ! dotnet format CandyCut.sln --verify-no-changes --no-restore -v quiet; then
 fi
 
 status=0
+if ! bash packaging/check.sh; then status=1; fi
+
 passed=0
 failed=0
 for project in tests/CandyCut.Engine.Tests tests/CandyCut.Tests tests/CandyCut.WindowTests; do
@@ -60,6 +68,11 @@ if dotnet publish src/CandyCut.App -c Release -nologo -v quiet; then
     rm -f "$log"
 else
     echo "The published program could not be built." >&2
+    status=1
+fi
+# The Debian package (lintian without errors) and the tarball's install and uninstall, from the same build.
+if ! bash packaging/test-packages.sh; then
+    echo "The packages could not be built or did not pass their checks." >&2
     status=1
 fi
 echo "${passed} passed, ${failed} failed"

@@ -18,10 +18,35 @@ internal static class ManualPage
         page.Append(".SH DESCRIPTION\n");
         Paragraph(page, "CandyCut is a casual cutting game. A shape is pressed into a thin candy disc; drag the needle along its outline and pass every checkpoint to cut it out. Touch the forbidden area and the candy cracks; let the time bar fill and the try is lost. Levels of three shapes, coins, boosters, a skin shop and a daily reminder make up the rest.");
         Paragraph(page, "Drag anywhere to move the needle. P or Space pauses the game; Escape opens the pause window, and Escape again closes the game.");
-        page.Append(".SH OPTIONS\n");
-        foreach (var option in ProgramOptions.All)
+        Options(page, "OPTIONS", ProgramOptions.All.Where(o => o.IsForPlayers));
+        Options(page, "OPTIONS FOR TESTING AND MEASURING", ProgramOptions.All.Where(o => !o.IsForPlayers));
+        page.Append(".SH EXIT STATUS\n");
+        foreach (var (code, meaning) in ExitCodes.All)
+        {
+            Item(page, code.ToString(System.Globalization.CultureInfo.InvariantCulture), meaning);
+        }
+
+        page.Append(".SH FILES\n");
+        Item(page, "$XDG_DATA_HOME/candycut/profile.json", "the player's progress (else ~/.local/share/candycut)");
+        Item(page, "$XDG_STATE_HOME/candycut", "the log and the reminders' schedule (else ~/.local/state/candycut)");
+        Item(page, "$XDG_CONFIG_HOME/candycut/adverts.json", "how the pretend adverts behave (else ~/.config/candycut)");
+        Item(page, "$XDG_CACHE_HOME/candycut", "pictures drawn once and kept for the next start (else ~/.cache/candycut)");
+        page.Append(".SH SEE ALSO\n");
+        Paragraph(page, "The README of the game's source tells how the game is built and measured.");
+        return page.ToString();
+    }
+
+    private static void Options(StringBuilder page, string heading, IEnumerable<CommandOption> options)
+    {
+        page.Append(".SH ").Append(heading).Append('\n');
+        foreach (var option in options)
         {
             page.Append(".TP\n");
+            if (option.ShortName != null)
+            {
+                page.Append("\\fB").Append(Escape(option.ShortName)).Append("\\fR, ");
+            }
+
             page.Append("\\fB").Append(Escape(option.Name)).Append("\\fR");
             if (!option.IsFlag)
             {
@@ -32,18 +57,6 @@ internal static class ManualPage
             var help = option.Default == null ? option.Help : option.Help + " (default: " + option.Default + ")";
             page.Append(Escape(Sentence(help))).Append('\n');
         }
-
-        page.Append(".SH EXIT STATUS\n");
-        Item(page, "0", "the game was closed, or the option asked for was done");
-        Item(page, "2", "an option, or its value, is not one the program takes");
-        Item(page, "3", "no display, no window, or a data folder that cannot be used");
-        Item(page, "4", "another copy of the game owns the data folder");
-        page.Append(".SH FILES\n");
-        Item(page, "$XDG_DATA_HOME/candycut/profile.json", "the player's progress (else ~/.local/share/candycut)");
-        Item(page, "$XDG_CACHE_HOME/candycut", "pictures drawn once and kept for the next start (else ~/.cache/candycut)");
-        page.Append(".SH SEE ALSO\n");
-        Paragraph(page, "The README of the game's source tells how the game is built and measured.");
-        return page.ToString();
     }
 
     private static void Paragraph(StringBuilder page, string text) => page.Append(".PP\n").Append(Escape(text)).Append('\n');

@@ -95,6 +95,12 @@ play() {
 }
 mkdir -p "$root/tmp/player/run"
 chmod 700 "$root/tmp/player/run"
+expected="CandyCut $(dpkg-deb -f "$deb" Version)"
+said=$(play --version)
+if [ "$said" != "$expected" ]; then
+    echo "The installed game's --version says '$said', not '$expected'." >&2
+    exit 1
+fi
 if ! play --frames 1 --verbose >"$work/first.log" 2>&1 || ! grep -q "First frame on the screen" "$work/first.log"; then
     echo "The installed game did not reach its first frame:" >&2
     cat "$work/first.log" >&2

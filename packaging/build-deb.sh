@@ -56,8 +56,12 @@ display_file="$work/display"
 Xvfb -displayfd 3 -screen 0 1024x1024x24 -nolisten tcp 3>"$display_file" >/dev/null 2>&1 &
 xvfb_pid=$!
 for _ in $(seq 50); do [ -s "$display_file" ] && break; sleep 0.1; done
-mkdir -p "$work/home"
-env -i PATH=/usr/bin:/bin HOME="$work/home" XDG_DATA_HOME="$work/home/data" XDG_CONFIG_HOME="$work/home/config" \
+# Stand-ins for the service manager and the web opener: this run must not arm a reminder on the build machine.
+mkdir -p "$work/home" "$work/bin"
+printf '#!/bin/sh\nexit 1\n' >"$work/bin/systemctl"
+cp "$work/bin/systemctl" "$work/bin/xdg-open"
+chmod 755 "$work/bin/systemctl" "$work/bin/xdg-open"
+env -i PATH="$work/bin:/usr/bin:/bin" HOME="$work/home" XDG_DATA_HOME="$work/home/data" XDG_CONFIG_HOME="$work/home/config" \
     XDG_CACHE_HOME="$work/home/cache" XDG_STATE_HOME="$work/home/state" DBUS_SESSION_BUS_ADDRESS=unix:path=/nonexistent \
     DISPLAY=":$(cat "$display_file")" LD_DEBUG=files LD_DEBUG_OUTPUT="$work/ld" \
     "$root/usr/lib/candycut/candycut" --frames 2 --mute --data-dir "$work/home/candycut" >/dev/null 2>&1 || {

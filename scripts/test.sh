@@ -10,6 +10,8 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v import >/dev/null 2>&1 || need+=(imagemagick)
 command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
+# A font without the game's signs, for the test of glyphs taken from the system's fonts.
+[ -f /usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf ] || need+=(fonts-liberation)
 command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
 command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
 # The reminder tests start a private session bus of their own.

@@ -40,6 +40,13 @@ public sealed unsafe class FontAtlas
 
     public int Height { get; }
 
+    /// <summary>The system's font that lent the glyphs <see cref="File"/> lacks, or null when it lacked none
+    /// (or no font had them).</summary>
+    public string? BorrowedFrom { get; private set; }
+
+    /// <summary>The code points whose glyphs came from <see cref="BorrowedFrom"/>.</summary>
+    public IReadOnlyList<int> Borrowed { get; private set; } = Array.Empty<int>();
+
     /// <summary>Makes the atlas of the shipped font on a worker, or of the system's font when the shipped one
     /// is not there or cannot be read: the file used (null for none) and its atlas (null when it could not be read).</summary>
     public static Task<(string? File, FontAtlas? Atlas)> Start(int size) => Task.Run(() =>
@@ -81,13 +88,16 @@ public sealed unsafe class FontAtlas
             return null;
         }
 
-        FillMissing(file, size, glyphs, codepoints);
+        var (from, borrowed) = FillMissing(file, size, glyphs, codepoints);
         var made = Pack(file, size, glyphs, codepoints.Length);
         if (made == null)
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return null;
         }
 
+        made.BorrowedFrom = from;
+        made.Borrowed = borrowed;
         return made;
     }
 
@@ -110,19 +120,20 @@ public sealed unsafe class FontAtlas
 
     /// <summary>Takes the glyphs <paramref name="file"/> lacks from the system's font that has them, when
     /// there is one; the system's fonts are asked for nothing else.</summary>
-    private static void FillMissing(string file, int size, GlyphInfo* glyphs, int[] codepoints)
+    private static (string? From, int[] Borrowed) FillMissing(string file, int size, GlyphInfo* glyphs, int[] codepoints)
     {
+        var none = (default(string), Array.Empty<int>());
         var missing = Missing(glyphs, codepoints);
         if (missing.Count == 0)
         {
-            return;
+            return none;
         }
 
         var wanted = missing.Select(i => codepoints[i]).ToArray();
         var other = FontFinder.FindWith(wanted);
         if (other == null || Path.GetFullPath(other) == Path.GetFullPath(file))
         {
-            return;
+            return none;
         }
 
         byte[] data;
@@ -132,7 +143,7 @@ public sealed unsafe class FontAtlas
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return;
+            return none;
         }
 
         GlyphInfo* found;
@@ -144,20 +155,23 @@ public sealed unsafe class FontAtlas
 
         if (found == null)
         {
-            return;
+            return none;
         }
 
         // A glyph found moves over with its picture; what is left behind is freed with the rest.
+        var borrowed = new List<int>();
         for (var k = 0; k < wanted.Length; k++)
         {
             if (found[k].AdvanceX != 0 || found[k].Image.Data != null)
             {
                 glyphs[missing[k]] = found[k];
                 found[k].Image = default;
+                borrowed.Add(wanted[k]);
             }
         }
 
         Raylib.UnloadFontData(found, wanted.Length);
+        return borrowed.Count == 0 ? none : (other, borrowed.ToArray());
     }
 
     /// <summary>

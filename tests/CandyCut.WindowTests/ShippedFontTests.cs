@@ -18,6 +18,18 @@ public sealed class ShippedFontTests
         var (used, atlas) = await FontAtlas.Start(48);
         Assert.Equal(file, used);
         Assert.NotNull(atlas);
+        Assert.Empty(atlas.Borrowed);
+    }
+
+    [Fact]
+    public void GlyphsAFontLacksAreTakenFromASystemFontThatHasThem()
+    {
+        // Liberation Sans has no stars, ticks, crosses or play signs; the system's DejaVu has them all.
+        var atlas = FontAtlas.Make("/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf", 48);
+        Assert.NotNull(atlas);
+        Assert.Equal("DejaVuSans-Bold.ttf", Path.GetFileName(atlas.BorrowedFrom));
+        Assert.Subset(atlas.Borrowed.ToHashSet(), new HashSet<int> { 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x2716, 0x25B6, 0x25C0 });
+        Assert.DoesNotContain(0x41, atlas.Borrowed);
     }
 
     [Fact]

@@ -78,5 +78,12 @@ if ! bash packaging/test-packages.sh; then
     echo "The packages could not be built or did not pass their checks." >&2
     status=1
 fi
+# The package on a clean Debian 12 root (about two minutes, and it needs the network): only when asked for.
+if [ "${CANDYCUT_CLEAN_ROOT:-}" = 1 ]; then
+    if ! bash packaging/clean-root-test.sh dist/candycut_*_amd64.deb; then
+        echo "The package did not pass on a clean system." >&2
+        status=1
+    fi
+fi
 echo "${passed} passed, ${failed} failed"
 exit $status

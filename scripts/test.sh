@@ -80,7 +80,8 @@ if ! bash packaging/test-packages.sh; then
 fi
 # The package on a clean Debian 12 root (about two minutes, and it needs the network): only when asked for.
 if [ "${CANDYCUT_CLEAN_ROOT:-}" = 1 ]; then
-    if ! bash packaging/clean-root-test.sh dist/candycut_*_amd64.deb; then
+    version=$(sed -n "s:.*<Version>\(.*\)</Version>.*:\1:p" Directory.Build.props | head -1)
+    if ! bash packaging/clean-root-test.sh "dist/candycut_${version}_amd64.deb"; then
         echo "The package did not pass on a clean system." >&2
         status=1
     fi

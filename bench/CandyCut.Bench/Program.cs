@@ -74,6 +74,8 @@ internal static class Program
                 return IdleBench.Run(output, args.Length > 1 ? args[1] : null);
             case "bare-window":
                 return BareWindow.Run(args.Length > 1 && args[1] == "msaa", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1, args.Length > 3 && args[3] == "paced");
+            case "play":
+                return PlayBench.Run(output);
             case "memory":
                 output.WriteLine(Machine.Describe());
                 return MemoryBench.Run(output, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60, args.Length > 2 ? args[2] : null);

@@ -140,6 +140,14 @@ internal static class Program
             // the first frame needs, and those are made on workers too; so are the reminders' services
             // and the sound device, which needs no window. Muted, the sound device is never opened: the
             // voices keep their state and make no sound.
+            // The settings of this computer: a file that cannot be used is one log line and the defaults.
+            var settingsFile = new SettingsFile(ConfigFolder.Resolve(options.DataDir), log);
+            var settings = settingsFile.Read();
+            if (options.Fullscreen)
+            {
+                settings.Fullscreen = true;
+            }
+
             var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
             DesktopNotificationScheduler? reminders = null;
             var sound = options.Mute ? null : RaylibAudioDevice.OpenAhead(log);
@@ -154,6 +162,7 @@ internal static class Program
                     Opener = new SystemAddressOpener(),
                     Reminders = reminders,
                     Clock = TimeProvider.System,
+                    Settings = settings,
                 });
                 // The sounds are made aside too; the first request waits only for what is left.
                 GameSounds.MakeInBackground();
@@ -172,7 +181,7 @@ internal static class Program
                 log.Error($"Cannot start: {line}");
                 Console.Error.WriteLine($"candycut: {line}");
                 Environment.Exit(ExitNoDisplay);
-            });
+            }, hidden: true);
 
             // Whatever beginning the run had to say is held back with the rest; a failure is met below.
             ((IAsyncResult)begun).AsyncWaitHandle.WaitOne();
@@ -192,6 +201,7 @@ internal static class Program
             }
 
             window.SetIcons(icons.GetAwaiter().GetResult());
+            WindowSettings.Apply(window, settings, settingsFile, options.SizeGiven);
 
             // The terminal shows what needs the player's eye; the log file keeps every line.
             var terminal = new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
@@ -214,6 +224,7 @@ internal static class Program
             }
             finally
             {
+                WindowSettings.Remember(window, settings);
                 GameArt.Settle(TimeSpan.FromSeconds(5));
                 window.Dispose();
             }

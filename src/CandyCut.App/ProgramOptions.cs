@@ -31,7 +31,9 @@ internal sealed class ProgramOptions
                 TryParseSize(v, out var width, out var height);
                 o.Width = width;
                 o.Height = height;
+                o.SizeGiven = true;
             }),
+        CommandOption.Flag("--fullscreen", "start in fullscreen (F11 or Alt+Enter switches)", o => o.Fullscreen = true),
         CommandOption.Choice(
             "--scene", GameScenes.Names, GameScenes.Names[0],
             "start in the game, the shop, the cutting bench (one cut) or the engine demo", (o, v) => o.Scene = v),
@@ -87,6 +89,11 @@ internal sealed class ProgramOptions
     public bool Verbose { get; set; }
 
     public bool Mute { get; set; }
+
+    /// <summary>--size was given: the window opens at that size, not at one that fits the screen.</summary>
+    public bool SizeGiven { get; set; }
+
+    public bool Fullscreen { get; set; }
 
     public string Scene { get; set; } = GameScenes.Names[0];
 

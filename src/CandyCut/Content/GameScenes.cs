@@ -2,6 +2,7 @@ using CandyCut.Content.Bench;
 using CandyCut.Content.Demo;
 using CandyCut.Content.Game;
 using CandyCut.Content.Hud;
+using CandyCut.Content.Settings;
 using CandyCut.Content.Shop;
 using CandyCut.Content.Windows;
 using CandyCut.Cutting;
@@ -35,8 +36,11 @@ public static class GameScenes
         world.Scenes.Register(Demo, DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, BenchSetup(benchBiscuit, log)));
 
-        // The pause belongs to every scene, so it lives beside them for the whole run.
+        // The settings, the pause and the keys' focus ring belong to every scene, so they live beside
+        // them for the whole run.
+        SettingsWindow.Ensure(world);
         PauseWindow.Ensure(world);
+        FocusRing.Ensure(world);
     }
 
     /// <summary>The cutting bench's set-up: the named shape (apple when none or an unknown one is named) at Normal.</summary>

@@ -97,7 +97,7 @@ public sealed class NeedleInput : Component
             }
         }
 
-        if (_isNotCrashed && PopUp.NumberOfShowed == 0)
+        if (_isNotCrashed && PopUp.NumberOfShowed == 0 && !World.Clock.GameTimeHeld)
         {
             World.Ui.ClaimArrows();
         }

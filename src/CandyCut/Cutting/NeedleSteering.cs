@@ -10,7 +10,7 @@ namespace CandyCut.Cutting;
 /// </summary>
 public sealed class NeedleSteering
 {
-    public const float FineSpeed = 0.7f;
+    public const float FineSpeed = 1f;
     public const float StartSpeed = 1.3f;
     public const float TopSpeed = 4f;
 

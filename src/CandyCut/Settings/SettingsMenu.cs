@@ -112,6 +112,7 @@ public sealed class SettingsMenu : Component
 
     protected override void OnUpdate()
     {
+        World.Tweens.ReducedMotion = GameSettings.Current.ReducedMotion;
         var input = World.Input;
         if (input.ConsumeKey(Keys.F11) || (input.IsKeyDown(Keys.Alt) && input.ConsumeKey(Keys.Enter)))
         {

@@ -59,7 +59,9 @@ public sealed partial class UiSystem
 
         if (Focused != null && !CanFocus(Focused))
         {
+            // Lost (its window closed, another came over it): look for the next one at once.
             Focused = null;
+            _scanWait = 0;
         }
 
         var wasVisible = FocusVisible && Focused != null;
@@ -74,6 +76,13 @@ public sealed partial class UiSystem
                     Focus(FirstReachable());
                 }
             }
+        }
+
+        // The ring that came up on this frame's key shows where the keys are; the key does no more.
+        if (!wasVisible && FocusVisible)
+        {
+            input.ConsumeKey(Keys.Tab);
+            ConsumeArrows(input);
         }
 
         if (input.ConsumeKey(Keys.Tab))
@@ -136,6 +145,14 @@ public sealed partial class UiSystem
 
         Focus(Focused ?? FirstReachable());
         return FocusVisible;
+    }
+
+    private static void ConsumeArrows(Input input)
+    {
+        input.ConsumeKey(Keys.Left);
+        input.ConsumeKey(Keys.Right);
+        input.ConsumeKey(Keys.Up);
+        input.ConsumeKey(Keys.Down);
     }
 
     private void Arrow(Input input, int key, Vector2 direction)

@@ -108,10 +108,10 @@ internal sealed class GamePlay
     /// <summary>Error lines the test brings about on purpose; any other error line fails the test.</summary>
     public Predicate<string>? ExpectedError { get; set; }
 
-    public static GamePlay Begin(IPreferencesStore? store = null, AdvertSettings? adverts = null, IAudioDevice? audio = null, IVibrationService? vibration = null)
+    public static GamePlay Begin(IPreferencesStore? store = null, AdvertSettings? adverts = null, IAudioDevice? audio = null, IVibrationService? vibration = null, CandyCut.Settings.GameSettings? settings = null)
     {
         var service = new SimulatedAdvertService(adverts ?? TestAdverts.Quick());
-        var host = SceneRun.Begin(store, adverts: service, audio: audio, vibration: vibration);
+        var host = SceneRun.Begin(store, adverts: service, audio: audio, vibration: vibration, settings: settings);
         var play = new GamePlay(host, service);
         GameScenes.Register(host.World);
 

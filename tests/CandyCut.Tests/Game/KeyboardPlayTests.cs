@@ -1,7 +1,7 @@
 using CandyCut.Cutting;
 using CandyCut.Engine;
-using CandyCut.Popups;
 using CandyCut.PlayerData;
+using CandyCut.Popups;
 
 namespace CandyCut.Tests.Game;
 

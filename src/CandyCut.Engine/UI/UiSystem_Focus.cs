@@ -181,9 +181,14 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            // Straight ahead beats nearer but off to the side.
+            // Only what lies that way (within a cone either side), the nearest row or column first.
             var across = MathF.Abs((d.X * direction.Y) - (d.Y * direction.X));
-            var score = along + (2f * across);
+            if (across > 2f * along)
+            {
+                continue;
+            }
+
+            var score = along + across;
             if (score < bestScore)
             {
                 bestScore = score;

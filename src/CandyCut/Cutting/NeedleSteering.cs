@@ -30,7 +30,8 @@ public sealed class NeedleSteering
         var keys = KeyDirection(input);
         if (keys != Vector2.Zero)
         {
-            _heldFor += delta;
+            // Fine steering keeps the ramp at its start, so letting go of Shift goes on slowly.
+            _heldFor = fine ? 0f : _heldFor + delta;
             var t = Math.Clamp(_heldFor / RampSeconds, 0f, 1f);
             var eased = t * t * (3f - (2f * t));
             var speed = fine ? FineSpeed : StartSpeed + ((TopSpeed - StartSpeed) * eased);

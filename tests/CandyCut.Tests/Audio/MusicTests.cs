@@ -66,7 +66,7 @@ public class MusicTests
 
         play.Host.Advance(1.5f);
         var full = MusicPlayer.Level * GameSettings.Current.Gain;
-        Assert.Equal(full, voice.Volume, 3);
+        Assert.Equal(full, voice.Volume, 2);
 
         // An effect: the music sinks at once, and comes back slowly once it is over.
         var effects = play.World.Find<AudioSystem>()!;

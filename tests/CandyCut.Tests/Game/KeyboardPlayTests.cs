@@ -67,4 +67,35 @@ public class KeyboardPlayTests
         Assert.True(play.World.Find<PauseMenu>()!.IsPaused);
         Assert.Equal(0f, Up(30));
     }
+
+    [Fact]
+    public void ThePadsStickSteersAtItsDeflectionAndStartPausesBResumes()
+    {
+        var play = GamePlay.Begin();
+        var needle = play.Needle.Node;
+        float Up(float deflection)
+        {
+            var from = needle.Position.Y;
+            play.Host.SetPad(true, new System.Numerics.Vector2(0f, -deflection));
+            play.Host.Steps(30);
+            play.Host.SetPad(true);
+            play.Host.Step();
+            return needle.Position.Y - from;
+        }
+
+        var resting = Up(0.15f);
+        var half = Up(0.61f);
+        var full = Up(1f);
+        Assert.Equal(0f, resting);
+        Assert.InRange(full, NeedleSteering.TopSpeed * 0.45f, NeedleSteering.TopSpeed * 0.55f);
+        Assert.InRange(half / full, 0.45f, 0.55f);
+
+        var pause = play.World.Find<PauseMenu>()!;
+        play.Host.SetPad(true, buttons: CandyCut.Engine.PadButtons.Start);
+        play.Host.Step();
+        Assert.True(pause.IsPaused);
+        play.Host.SetPad(true, buttons: CandyCut.Engine.PadButtons.B);
+        play.Host.Step();
+        Assert.False(pause.IsPaused);
+    }
 }

@@ -100,6 +100,9 @@ public class DesktopPlayWindowTests
         using (var first = ProgramSession.Start(_screen))
         {
             first.WaitUntilDrawn();
+
+            // The music begins with the player's first key.
+            first.PressKey("Up");
             Assert.True(first.WaitForLog("Music playing"), first.ReadLog());
 
             // Pause, Tab from Resume to Settings, Enter; in the window the focus starts on Done, and up
@@ -132,6 +135,7 @@ public class DesktopPlayWindowTests
 
         using var second = ProgramSession.StartWith(_screen, dir => File.WriteAllText(Path.Combine(dir, SettingsFile.FileName), settings));
         second.WaitUntilDrawn();
+        second.PressKey("Up");
         Thread.Sleep(1500);
         var stored = StoredSettings(second);
         Assert.False(stored.GetProperty("music").GetBoolean());

@@ -6,9 +6,10 @@ using CandyCut.Settings;
 namespace CandyCut.Audio;
 
 /// <summary>
-/// The background music, on the sound system's node so it plays on across scenes. It starts once the
-/// track is made, holds where it is while the game is paused, stops when the Music switch goes off (and
-/// starts over when it comes on again), and sinks under the effects while any of them plays.
+/// The background music, on the sound system's node so it plays on across scenes. The game is silent
+/// until the player first touches it or presses a key; then the music fades in (once the track is
+/// made), holds where it is while the game is paused, stops when the Music switch goes off (and starts
+/// over when it comes on again), and sinks under the effects while any of them plays.
 /// </summary>
 public sealed class MusicPlayer : Component
 {
@@ -21,10 +22,13 @@ public sealed class MusicPlayer : Component
     // Seconds to sink (quick, so the effect is heard) and to come back (slow, so it is not noticed).
     private const float SinkSeconds = 0.06f;
     private const float RiseSeconds = 0.6f;
+    private const float FadeInSeconds = 2.5f;
 
     private AudioVoice? _voice;
     private PauseMenu? _pause;
     private float _duck = 1f;
+    private float _fade;
+    private bool _started;
 
     /// <summary>The voice, for tests.</summary>
     internal AudioVoice? Voice => _voice;
@@ -40,6 +44,13 @@ public sealed class MusicPlayer : Component
     protected override void OnUpdate()
     {
         if (_voice == null)
+        {
+            return;
+        }
+
+        var input = World.Input;
+        _started |= input.TouchCount > 0 || input.LastInputWasKeys;
+        if (!_started)
         {
             return;
         }
@@ -70,6 +81,7 @@ public sealed class MusicPlayer : Component
         if (!_voice.IsPlaying && !_voice.IsPaused && !paused)
         {
             _voice.Play();
+            _fade = 0f;
             World.Log.Info("Music playing");
         }
 
@@ -86,6 +98,7 @@ public sealed class MusicPlayer : Component
         var seconds = target < _duck ? SinkSeconds : RiseSeconds;
         var dt = World.Clock.RealDeltaTime;
         _duck += (target - _duck) * Math.Min(1f, dt / seconds);
-        _voice.Volume = Level * settings.Gain * _duck;
+        _fade = Math.Min(1f, _fade + (dt / FadeInSeconds));
+        _voice.Volume = Level * settings.Gain * _duck * _fade;
     }
 }

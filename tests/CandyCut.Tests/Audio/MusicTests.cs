@@ -50,6 +50,11 @@ public class MusicTests
         var play = GamePlay.Begin(audio: timeline, vibration: timeline);
         var music = play.World.Find<MusicPlayer>()!;
         var voice = music.Voice!;
+
+        // Silent until the player first does something.
+        play.Host.Advance(0.5f);
+        Assert.False(voice.IsPlaying);
+        play.TapTheNeedle();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!voice.IsPlaying && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
@@ -64,7 +69,7 @@ public class MusicTests
             sound.source?.Stop();
         }
 
-        play.Host.Advance(1.5f);
+        play.Host.Advance(3f);
         var full = MusicPlayer.Level * GameSettings.Current.Gain;
         Assert.Equal(full, voice.Volume, 2);
 

@@ -57,11 +57,11 @@ public static class ShopScene
 
         // Header: the way back, the title, the coins.
         var back = RoundButton(canvas, "Back Button", 110f, 110f, ShopArt.BackArrow);
-        var title = UiKit.Label(canvas, "Title", 530f, 104f, 200f, 120f, "Shop", 84f, Palette.Chocolate);
+        var title = UiKit.Label(canvas, "Title", 532f, 104f, 190f, 120f, "Shop", 78f, Palette.Chocolate);
         title.ShadowColor = Color.Hex(0xFFFFFF, 200);
         title.ShadowOffset = new Vector2(0f, 5f);
         VibroToggle.Build(canvas, 262f, 110f, 124f);
-        SettingsWindow.Gear(canvas, 384f, 110f, 104f);
+        SettingsWindow.Gear(canvas, 374f, 110f, 96f);
         var coinPanel = CoinCounter(canvas);
 
         var notLoaded = NotLoadedWindow.Build(scene);

@@ -48,8 +48,14 @@ public static class PauseWindow
         resume.FocusFirst = true;
         var settings = UiKit.Button(elements, "Settings Button", 0f, 85f, 480f, 140f, ButtonStyle.Blue, "Settings", 64f);
         settings.Node.Layer = Constants.InputIgnorelayer;
-        var gear = UiKit.Picture(settings.Node, "Gear", -170f, -8f, 84f, 84f, SettingsArt.Gear);
+        var gear = UiKit.Picture(settings.Node, "Gear", -178f, -8f, 76f, 76f, SettingsArt.Gear);
         gear.RaycastTarget = false;
+        if (UiKit.Caption(settings) is { } caption)
+        {
+            // Beside the gear, not under it.
+            caption.Node.LocalPosition += new System.Numerics.Vector3(36f, 0f, 0f);
+        }
+
         settings.OnClick.Add(() => SettingsWindow.Ensure(settings.World).Open());
         var quit = UiKit.Button(elements, "Quit Button", 0f, 250f, 480f, 140f, ButtonStyle.Pink, "Quit", 64f);
         quit.Node.Layer = Constants.InputIgnorelayer;

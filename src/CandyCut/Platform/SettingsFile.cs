@@ -79,7 +79,7 @@ public sealed class SettingsFile
         var temporary = Path.Combine(_folder, $".{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            Directory.CreateDirectory(_folder);
+            DataFolder.Ensure(_folder);
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))

@@ -98,4 +98,16 @@ public class KeyboardPlayTests
         play.Host.Step();
         Assert.False(pause.IsPaused);
     }
+
+    [Fact]
+    public void InTheShopThePadsBGoesBackToTheGame()
+    {
+        var play = GamePlay.Begin();
+        play.Host.Load(CandyCut.Content.GameScenes.Shop);
+        play.Host.Step();
+        Assert.Equal("Shop", play.Scene.Name);
+        play.Host.SetPad(true, buttons: CandyCut.Engine.PadButtons.B);
+        play.Host.Steps(3);
+        Assert.Equal("Game", play.Scene.Name);
+    }
 }

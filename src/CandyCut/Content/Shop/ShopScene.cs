@@ -91,6 +91,7 @@ public static class ShopScene
         });
 
         back.OnClick.Add(() => reloader.LoadSceneSingle(GameScenes.First));
+        back.Node.Add(new PadBackButton());
         gift.OnClick.Add(() => rewards.PlayReward("ShopCoins"));
     }
 

@@ -44,7 +44,7 @@ public class TopBarWindowTests
     private static bool IsGold(SKColor c) => c.Red > 200 && c.Green is > 130 and < 200 && c.Blue < 70;
 
     // The marker's ring and the title ribbon's deeper pink.
-    private static bool IsPink(SKColor c) => c.Red > 160 && c.Green < 170 && c.Blue > 70 && c.Red > c.Blue + 30;
+    private static bool IsPink(SKColor c) => c.Red > 160 && c.Green < 120 && c.Blue > 70 && c.Red > c.Blue + 30;
 
     private static bool IsGreen(SKColor c) => c.Green > c.Red + 60 && c.Green > c.Blue + 20;
 

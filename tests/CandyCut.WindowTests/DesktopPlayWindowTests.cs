@@ -106,12 +106,13 @@ public class DesktopPlayWindowTests
             Assert.True(first.WaitForLog("Music playing"), first.ReadLog());
 
             // Pause, Tab from Resume to Settings, Enter; in the window the focus starts on Done, and up
-            // the rows to Music: Daily reminder, Fullscreen, Reduced motion, Screen shake, Volume's +, Music.
+            // the rows to Music: Daily reminder, Fullscreen, Reduced motion, Screen shake, Music (the
+            // volume's + is out of reach at full volume).
             first.PressKey("Escape");
             first.PressKey("Tab");
             first.PressKey("Return");
             Assert.True(first.WaitForLog("Settings opened"), first.ReadLog());
-            for (var i = 0; i < 6; i++)
+            for (var i = 0; i < 5; i++)
             {
                 first.PressKey("Up");
             }
@@ -119,7 +120,10 @@ public class DesktopPlayWindowTests
             first.PressKey("space");
             Assert.True(first.WaitForLog("Setting: Music off"), first.ReadLog());
             Assert.True(first.WaitForLog("Music stopped"), first.ReadLog());
+
+            // Down to Screen shake, left to the volume's minus, and press it.
             first.PressKey("Down");
+            first.PressKey("Left");
             first.PressKey("Return");
             Assert.True(first.WaitForLog("Setting: Volume 9"), first.ReadLog());
 

@@ -34,12 +34,17 @@ public class MusicWindowTests
         Thread.Sleep(4000);
         var to = DateTime.Now;
         var loudness = recording.Loudness();
-        var music = loudness[recording.WindowAt(from)..recording.WindowAt(to)];
+
+        // The recording reaches the test a little behind the clock: take what has arrived of those seconds.
+        var first = Math.Min(recording.WindowAt(from), loudness.Length);
+        var last = Math.Min(recording.WindowAt(to), loudness.Length);
+        Assert.True(last - first > 200, $"only {last - first} windows of music were recorded");
+        var music = loudness[first..last];
         var musicLevel = (float)Math.Sqrt(music.Average(l => l * l));
         var musicLoudest = music.Max();
 
         // Then a crack, the loudest effect, over it.
-        var crackFrom = recording.WindowAt(DateTime.Now);
+        var crackFrom = Math.Min(recording.WindowAt(DateTime.Now), recording.Loudness().Length);
         session.Drag(CrackPath());
         Assert.True(session.WaitForLog("FormColider OnTriggerEntered"), session.ReadLog());
         Thread.Sleep(800);

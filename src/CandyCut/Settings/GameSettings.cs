@@ -11,7 +11,8 @@ public sealed class GameSettings
     /// <summary>The volume's steps: 0 is silent, <see cref="MaxVolume"/> is full.</summary>
     public const int MaxVolume = 10;
 
-    public const int DefaultVolume = 8;
+    /// <summary>Full: the sounds are as loud as they always were until the player turns them down.</summary>
+    public const int DefaultVolume = MaxVolume;
 
     private bool _soundEffects = true;
     private bool _music = true;

@@ -136,7 +136,7 @@ public static class SettingsWindow
         var node = parent.AddChild(name, x, y);
         node.Layer = Constants.InputIgnorelayer;
         node.Add(new Image { Sprite = ShopArt.Round, Size = new Vector2(96f, 96f) });
-        var button = node.Add(new Button { NormalSprite = ShopArt.Round, PressedSprite = ShopArt.RoundPressed, PressedTint = Color.White, DisabledTint = new Color(190, 190, 190, 200) });
+        var button = node.Add(new Button { NormalSprite = ShopArt.Round, PressedSprite = ShopArt.RoundPressed, PressedTint = Color.White, DisabledTint = new Color(255, 255, 255, 110) });
         var label = UiKit.Label(node, "Caption", 0f, -6f, 80f, 80f, caption == "-" ? "\u2212" : caption, 64f, Palette.Chocolate);
         label.RaycastTarget = false;
         return button;

@@ -35,5 +35,6 @@ public static class AppRun
         LocalNotifications.BeginRun(run.Reminders, run.Clock);
         AudioSystem.BeginRun();
         Vibration.BeginRun(run.Vibration ?? new ViewShake());
+        Content.Hud.CoinCounter.BeginRun();
     }
 }

@@ -50,7 +50,14 @@ public sealed class AudioSystem : Component
 
     public void Play(SoundKey soundKey)
     {
-        FindSound(soundKey)?.source?.Play();
+        var sound = FindSound(soundKey);
+        if (sound?.takes != null)
+        {
+            PlayTake(sound, sound.takes, sound.takeStarted!);
+            return;
+        }
+
+        sound?.source?.Play();
     }
 
     public bool IsPlaying(SoundKey soundKey)
@@ -62,13 +69,73 @@ public sealed class AudioSystem : Component
         }
 
         var playing = sound.source?.IsPlaying == true;
+        if (sound.takes != null)
+        {
+            foreach (var take in sound.takes)
+            {
+                playing |= take.IsPlaying;
+            }
+        }
+
         World.Log.Info(playing ? bool.TrueString : bool.FalseString);
         return playing;
     }
 
     public void Stop(SoundKey soundKey)
     {
-        FindSound(soundKey)?.source?.Stop();
+        var sound = FindSound(soundKey);
+        if (sound?.takes != null)
+        {
+            foreach (var take in sound.takes)
+            {
+                take.Stop();
+            }
+
+            return;
+        }
+
+        sound?.source?.Stop();
+    }
+
+    /// <summary>A random take other than the last one; when too many already sound, the oldest is cut off.</summary>
+    private static void PlayTake(Sound sound, AudioVoice[] takes, long[] started)
+    {
+        var playing = 0;
+        var oldest = -1;
+        for (var i = 0; i < takes.Length; i++)
+        {
+            if (takes[i].IsPlaying)
+            {
+                playing++;
+                if (oldest < 0 || started[i] < started[oldest])
+                {
+                    oldest = i;
+                }
+            }
+        }
+
+        if (playing >= sound.maxOverlap && oldest >= 0)
+        {
+            takes[oldest].Stop();
+        }
+
+        int pick;
+        if (sound.lastTake < 0)
+        {
+            pick = SharedRandom.Range(0, takes.Length);
+        }
+        else
+        {
+            pick = SharedRandom.Range(0, takes.Length - 1);
+            if (pick >= sound.lastTake)
+            {
+                pick++;
+            }
+        }
+
+        sound.lastTake = pick;
+        started[pick] = ++sound.takePlays;
+        takes[pick].Play();
     }
 
     protected override void OnCreated()
@@ -94,6 +161,21 @@ public sealed class AudioSystem : Component
             voice.Volume = sound.volume;
             voice.Loop = sound.loop;
             sound.source = voice;
+            if (sound.variants is { Length: > 1 } variants)
+            {
+                sound.takes = new AudioVoice[variants.Length];
+                sound.takeStarted = new long[variants.Length];
+                sound.takes[0] = voice;
+                voice.Clip = variants[0];
+                for (var i = 1; i < variants.Length; i++)
+                {
+                    var take = Node.Add(new AudioVoice { PlayOnCreated = false });
+                    take.Clip = variants[i];
+                    take.Volume = sound.volume;
+                    take.Loop = sound.loop;
+                    sound.takes[i] = take;
+                }
+            }
         }
     }
 }

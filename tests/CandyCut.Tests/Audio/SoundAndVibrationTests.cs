@@ -45,10 +45,10 @@ public class SoundAndVibrationTests
             p => p.LoseSubLevel(LoseType.TimeOver),
             p => p.Tap(p.PlainRestartButton),
             _ => new[] { Sound(SoundKey.Click), Buzz(30) }),
-        ["a sub-level won: crumbs at every checkpoint, the win burst after the last"] = (
+        ["a sub-level won: crumbs at every checkpoint, the win burst after the last, the chime of the first and the last coin paid"] = (
             _ => { },
-            p => p.WinSubLevel(),
-            p => Crumbs(p.World.FindAll<CheckPointController>(includeInactive: true).Single().points.Length)),
+            p => { p.WinSubLevel(); p.Host.Advance(1.5f); },
+            p => Crumbs(p.World.FindAll<CheckPointController>(includeInactive: true).Single().points.Length).Concat(new[] { Sound(SoundKey.Coin), Sound(SoundKey.Coin) }).ToArray()),
         ["a level won: three confetti guns and the win window"] = (
             p => p.PlayOnTo(3),
             p => p.WinSubLevel(),
@@ -59,10 +59,10 @@ public class SoundAndVibrationTests
             p => Shop = ShopScreen.Enter(p),
             _ => Assert.True(Shop!.Tap(Shop.NeedleTab)),
             _ => new[] { Sound(SoundKey.Click), Buzz(30) }),
-        ["shop: an unlock's click and its three confetti guns"] = (
+        ["shop: an unlock's click, the chime of the coins spent and its three confetti guns"] = (
             p => Shop = ShopScreen.Enter(p),
             p => { Assert.True(Shop!.Tap(Shop.Opener(SkinType.CookieSkin)!)); p.Host.Advance(1f); },
-            _ => new[] { Sound(SoundKey.Click), Buzz(30), Sound(SoundKey.Confetti), Sound(SoundKey.Confetti), Sound(SoundKey.Confetti) }),
+            _ => new[] { Sound(SoundKey.Click), Buzz(30), Sound(SoundKey.Coin), Sound(SoundKey.Confetti), Sound(SoundKey.Confetti), Sound(SoundKey.Confetti) }),
     };
 
     [Theory]

@@ -78,6 +78,7 @@ public class BoosterAndGiftTests
         shop.Play.WatchTheAdvertToTheEnd();
         Assert.Equal(560, AppData.Coins);
         Assert.Equal(560, store.GetInt("Coins4"));
+        shop.Play.Host.Advance(2f);
         Assert.Equal("560", shop.CoinText);
         Assert.Equal(ButtonState.Interactable, time.State);
         Assert.Equal("Press to buy", ShopScreen.Text(time, "Notification Text"));

@@ -85,6 +85,11 @@ public static class GameScene
         // The windows.
         var popups = UiKit.Canvas(scene, "Pop-ups", WindowsCanvasOrder);
         var win = GameWindows.Win(popups, bar.CoinPanel);
+
+        // Won coins fly to the counter: from the candy, or from the reward in the level-complete window.
+        var coinCounter = CoinFlight.Build(scene, bar.CoinPanel, bar.CoinText, CandyOnCanvas);
+        win.Collect.OnClick.Add(() => coinCounter.FlyFrom(Canvas(win.CoinsText.Node)));
+        win.Triple.OnClick.Add(() => coinCounter.FlyFrom(Canvas(win.CoinsText.Node)));
         var plainLose = GameWindows.PlainLose(popups);
         var rewardedLose = GameWindows.RewardedLose(popups);
         var rate = RateWindow.Build(popups, rateUrl);
@@ -159,6 +164,16 @@ public static class GameScene
             _biscuitsNormal = CuttingContent.Biscuits,
         });
     }
+
+    private static Vector2 CandyOnCanvas(World world)
+    {
+        var camera = world.MainCamera;
+        return camera == null
+            ? new Vector2(Screen.ReferenceWidth * 0.5f, Screen.ReferenceHeight * 0.5f)
+            : world.Screen.ScreenToCanvas(camera.WorldToScreen(new Vector2(0f, CuttingSizes.BiscuitY)));
+    }
+
+    private static Vector2 Canvas(Node node) => new(node.Position.X, node.Position.Y);
 
     // The way into the shop, in the free top-left corner; on the input-ignore layer, so a press on it never moves the needle.
     private static void ShopDoor(Node canvas, LevelReloader reloader)

@@ -33,14 +33,14 @@ public class SoundAndVibrationTests
             _ => { },
             p => p.CrackTheCandy(),
             p => Passed(p.World.Find<CheckPointController>()!.NumberOfPassed).Concat(new[] { Sound(SoundKey.BiscuitCrack), Buzz(60) }).ToArray()),
-        ["the plain lose window"] = (
+        ["the plain lose window, after a tick in each of the last five seconds"] = (
             _ => { },
             p => { p.LetTheTimeRunOut(); p.Host.Advance(1f); },
-            _ => new[] { Sound(SoundKey.LosePopup), Buzz(30) }),
-        ["the rewarded lose window"] = (
+            _ => LastSeconds().Concat(new[] { Sound(SoundKey.LosePopup), Buzz(30) }).ToArray()),
+        ["the rewarded lose window, after a tick in each of the last five seconds"] = (
             p => p.PlayOnTo(2),
             p => { p.LetTheTimeRunOut(); p.Host.Advance(1f); },
-            _ => new[] { Sound(SoundKey.LosePopup), Buzz(30) }),
+            _ => LastSeconds().Concat(new[] { Sound(SoundKey.LosePopup), Buzz(30) }).ToArray()),
         ["a button in a window"] = (
             p => p.LoseSubLevel(LoseType.TimeOver),
             p => p.Tap(p.PlainRestartButton),
@@ -92,6 +92,8 @@ public class SoundAndVibrationTests
             Assert.Empty(timeline.Buzzes);
         }
     }
+
+    private static IEnumerable<string> LastSeconds() => Enumerable.Repeat(Sound(SoundKey.TimeTick), 5);
 
     private static IEnumerable<string> Passed(int checkpoints)
     {

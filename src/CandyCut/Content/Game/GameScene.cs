@@ -46,6 +46,9 @@ public static class GameScene
     /// <summary>The sort order of the canvas that holds the scene's windows.</summary>
     public const int WindowsCanvasOrder = 10;
 
+    /// <summary>Where the praise of a won shape shows: over the candy's top edge.</summary>
+    public const float PraiseY = 640f;
+
     /// <summary>Over the play screen's interface, under its windows.</summary>
     public const int FadeInCanvasOrder = 5;
 
@@ -78,6 +81,7 @@ public static class GameScene
         MoveToPlayHint.Build(canvas, HudArt.MoveToPlayHand);
         var caption = UiKit.Label(canvas, "Sub Level Caption", 540f, 520f, 900f, 70f, "Cut out the shape!", 50f, Palette.ChocolateSoft);
         caption.Node.Add(new DestoyOnLevelStart());
+        Praise.Build(canvas, PraiseY);
         var next = UiKit.Button(canvas, "Next Button", 540f, 1650f, 540f, 160f, ButtonStyle.Green, "Next", 72f);
         next.Node.SetActive(false);
         VibroToggle.Build(canvas, 262f, 100f, 124f);

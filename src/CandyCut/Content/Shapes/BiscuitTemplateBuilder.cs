@@ -18,7 +18,7 @@ public static class BiscuitTemplateBuilder
     /// <summary>A template whose geometry is asked for only when a biscuit is first built.</summary>
     public static Template Build(BiscuitType type, Func<BiscuitShape> shape, BiscuitLook look, TemplateMap skins, BiscuitDifficultyScale scale)
     {
-        var crack = look.Crack == null ? null : EffectTemplates.CrackTemplate(look.Crack);
+        var crack = look.Crack == null ? null : EffectTemplates.CrackTemplate(look.Crack, look.Crumb, look.CrumbColors);
         var crumbs = EffectTemplates.CrumbsTemplate(look.Crumb, look.CrumbColors);
         var win = EffectTemplates.WinBurstTemplate(look.Sparkle);
         return new Template("Biscuit " + type, () => BuildTree(shape(), look, skins, scale, crack, crumbs, win));

@@ -65,13 +65,17 @@ public static class GameSounds
         var takes = new AudioClip[CrumbTakes];
         for (var i = 0; i < takes.Length; i++)
         {
-            // Pitches spread over about a whole tone either side, each take with grains of its own.
-            var pitch = MathF.Pow(2f, (i - (CrumbTakes - 1) * 0.5f) / 6f);
-            takes[i] = new AudioClip(nameof(SoundKey.BiscuitCrumbs), Crumbs((uint)(23 + i * 17), pitch));
+            takes[i] = new AudioClip(nameof(SoundKey.BiscuitCrumbs), Crumbs(CrumbSeed(i), CrumbPitch(i)));
         }
 
         return takes;
     }
+
+    /// <summary>The pitch of a take: they spread over about a whole tone either side of the first recipe.</summary>
+    internal static float CrumbPitch(int take) => MathF.Pow(2f, (take - (CrumbTakes - 1) * 0.5f) / 6f);
+
+    /// <summary>Each take draws grains of its own.</summary>
+    internal static uint CrumbSeed(int take) => (uint)(23 + take * 17);
 
     private static SoundTable MakeTable()
     {
@@ -116,7 +120,7 @@ public static class GameSounds
         for (var i = 0; i < grains; i++)
         {
             var strength = synth.Range(0.45f, 1f) * (1f - i * 0.08f);
-            var centre = synth.Range(2400f, 5200f) * pitch;
+            var centre = synth.Range(3000f, 4400f) * pitch;
             synth.Noise(s, t, synth.Range(0.006f, 0.014f), strength, 0.0004f, 0.0028f, centre * 0.7f, centre * 1.3f);
             t += synth.Range(0.006f, 0.016f);
         }

@@ -240,7 +240,38 @@ public static class ShopScene
         });
         opener.Purchased.Add(confetti.Play);
         open.OnClick.Add(() => coinCounter.FlyFrom(FirstLocked(cells, open.Node)));
+        foreach (var cell in cells)
+        {
+            Locked(cell, cells, kind, open.Node);
+        }
+
+        // The line behind the unlock button waits until the button has gone for good.
+        done.Node.Add(new ShownWhenGone { _watched = open.Node });
         return section;
+    }
+
+    // A locked cell: the skin's silhouette, and a strip with a padlock and the price.
+    private static void Locked(ShopItem cell, ShopItem[] cells, SkinType kind, Node openButton)
+    {
+        var node = cell.Node;
+        var icon = cell._iconSprite;
+        var size = (kind == SkinType.CookieSkin ? 196f : 210f) * 0.74f;
+        var silhouette = UiKit.Picture(node, "Silhouette", 0f, -24f, size, size, icon, Color.Hex(0x4A342B, 150));
+        silhouette.RaycastTarget = false;
+        var strip = node.AddChild("Price Strip", 0f, 92f);
+        UiKit.Picture(strip, "Padlock", -70f, -2f, 52f, 52f, ShopArt.Padlock, Color.Hex(0xA88676)).RaycastTarget = false;
+        var price = UiKit.Label(strip, "Price", 22f, -2f, 170f, 52f, "0", 44f, Palette.ChocolateSoft);
+        node.Add(new LockedCell
+        {
+            _cell = cell,
+            _grid = cells,
+            _kind = kind,
+            _prices = kind == SkinType.CookieSkin ? ShopContent.CookiePrices : ShopContent.NeedlePrices,
+            _silhouette = silhouette,
+            _strip = strip,
+            _price = price,
+            _openButton = openButton,
+        });
     }
 
     // The cell an unlock will open: the first locked one in the grid's order.

@@ -35,7 +35,31 @@ public static class FeelShots
         Shoot(output, folder, "shop-purchase", 1, 1, null, h => h.World.Clock.RealTime > 0.5f, coins: 5000, shop: true, then: h => Tap(h, "Money Booster"), settle: 0.35f);
         Shoot(output, folder, "shop-gift-after-money", 1, 1, null, h => h.World.Clock.RealTime > 0.5f, coins: 5000, shop: true, then: h => { Tap(h, "Money Booster"); h.Advance(2f); Tap(h, "Money Booster"); }, settle: 2f);
         Shoot(output, folder, "advert-closed-early", 1, 1, null, h => h.World.Clock.RealTime > 0.5f, coins: 200, shop: true, then: h => { Tap(h, "Coin Gift Button"); h.Advance(1.5f); Tap(h, "Close Button"); }, settle: 0.5f);
+        ShootBench(output, folder, "umbrella-won", "umbrella");
         return 0;
+    }
+
+    // The cutting bench's one cut of a shape, a moment after it came out.
+    private static void ShootBench(TextWriter output, string folder, string name, string biscuit)
+    {
+        var host = new HeadlessHost(1080, 1920) { RenderFrames = false };
+        AppRun.Begin(BenchRun.Services(new MemoryPreferencesStore(), new SimulatedAdvertService(), host.World.Log));
+        GameScenes.Register(host.World, biscuit);
+        host.Load(GameScenes.Bench);
+        host.World.Driver = new AutoPlayer(AutoplayMode.Win);
+        var frames = 0;
+        while (host.World.Find<Cutting.CheckPointController>() is not { isAllPassed: true } && frames++ < 60 * 60)
+        {
+            host.Step();
+        }
+
+        host.World.Driver = null;
+        host.Advance(1.5f);
+        using var renderer = new SnapshotRenderer(1080, 1920);
+        host.World.Render(renderer);
+        var path = Path.Combine(folder, name + ".png");
+        renderer.Save(path);
+        output.WriteLine($"shot: {name} -> {path} (after {frames} frames)");
     }
 
     private static void Shoot(TextWriter output, string folder, string name, int level, int subLevel, AutoplayMode? mode, Func<HeadlessHost, bool> until, Action<HeadlessHost>? then = null, float settle = 0f, int coins = 120, bool shop = false)

@@ -189,6 +189,12 @@ public sealed class Image : UIElement
         var vl = uv.Height / sprite.Rect.Height;
         var us = new Vector4(uv.X, uv.X + b.X * ul, uv.Right - b.Z * ul, uv.Right);
         var vs = new Vector4(uv.Y, uv.Y + b.Y * vl, uv.Bottom - b.W * vl, uv.Bottom);
+
+        // A middle band drawn smaller than it is in the picture (a pill's straight part squashed to a few
+        // pixels) would be sampled from a small mip level, which smears the ends' clear margin into a grey
+        // line past them. The band is the same all along, so a strip of it as tall as it is drawn does.
+        us = Narrowed(us, (xs.Z - xs.Y) * ul);
+        vs = Narrowed(vs, (ys.Z - ys.Y) * vl);
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)
@@ -201,6 +207,19 @@ public sealed class Image : UIElement
                 DrawPart(context, sprite.Texture, new RectF(x0, y0, x1 - x0, y1 - y0), part, color);
             }
         }
+    }
+
+    private static Vector4 Narrowed(Vector4 v, float drawn)
+    {
+        var span = v.Z - v.Y;
+        if (drawn >= span || span <= 0f)
+        {
+            return v;
+        }
+
+        var mid = (v.Y + v.Z) * 0.5f;
+        var half = MathF.Max(0f, drawn) * 0.5f;
+        return new Vector4(v.X, mid - half, mid + half, v.W);
     }
 
     private static float Pick(Vector4 v, int i) => i switch { 0 => v.X, 1 => v.Y, 2 => v.Z, _ => v.W };

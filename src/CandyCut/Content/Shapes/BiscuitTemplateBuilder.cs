@@ -30,9 +30,11 @@ public static class BiscuitTemplateBuilder
         root.Add(new CircleCollider { Radius = CuttingSizes.DiscRadius - 0.05f });
         root.Add(new CookieColider());
 
+        Node? grooveNode = null;
         if (look.Groove?.Invoke() is { } groove)
         {
-            root.AddChild("Groove").Add(new SpriteRenderer { Sprite = groove, SortingOrder = 2 });
+            grooveNode = root.AddChild("Groove");
+            grooveNode.Add(new SpriteRenderer { Sprite = groove, SortingOrder = 2 });
         }
 
         var controllerNode = root.AddChild("Checkpoints");
@@ -72,6 +74,7 @@ public static class BiscuitTemplateBuilder
             _particleCrumbs = crumbs,
             _particleWin = win,
             _crackSprite = crack,
+            _groove = grooveNode,
         });
         return root;
     }

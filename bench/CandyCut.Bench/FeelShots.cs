@@ -29,6 +29,8 @@ public static class FeelShots
         Shoot(output, folder, "last-seconds", 4, 1, AutoplayMode.TimeOut, h => h.World.FindAll<Progressbar>(true).FirstOrDefault()?.FillAmount > 0.9f);
         Shoot(output, folder, "won-shape", 1, 1, AutoplayMode.Win, h => h.World.Find<LevelWin>()?.IsWin == true, settle: -0.5f);
         Shoot(output, folder, "won-needle", 1, 1, AutoplayMode.Win, h => h.World.Find<LevelWin>()?.IsWin == true, settle: 1.5f);
+        Shoot(output, folder, "won-needle-clip", 1, 1, AutoplayMode.Win, h => h.World.Find<LevelWin>()?.IsWin == true, settle: 1.5f, knife: 1);
+        Shoot(output, folder, "waiting-clip", 1, 1, null, h => h.World.Clock.RealTime > 0.5f, knife: 1);
         Shoot(output, folder, "crack", 1, 1, AutoplayMode.Crack, h => h.Log.Count("FormColider OnTriggerEntered", LogLevel.Info) > 0, settle: -0.35f);
         Shoot(output, folder, "pause", 1, 1, null, h => h.World.Clock.RealTime > 0.5f, then: h => { h.PressKey(Keys.P); h.Step(); }, settle: 0.6f);
         Shoot(output, folder, "shop-locked-cell", 1, 1, null, h => h.World.Clock.RealTime > 0.5f, coins: 200, shop: true, then: h => Tap(h, "Cookie Cookie4"), settle: 0.3f);
@@ -62,10 +64,10 @@ public static class FeelShots
         output.WriteLine($"shot: {name} -> {path} (after {frames} frames)");
     }
 
-    private static void Shoot(TextWriter output, string folder, string name, int level, int subLevel, AutoplayMode? mode, Func<HeadlessHost, bool> until, Action<HeadlessHost>? then = null, float settle = 0f, int coins = 120, bool shop = false)
+    private static void Shoot(TextWriter output, string folder, string name, int level, int subLevel, AutoplayMode? mode, Func<HeadlessHost, bool> until, Action<HeadlessHost>? then = null, float settle = 0f, int coins = 120, bool shop = false, int knife = 0)
     {
         var host = new HeadlessHost(1080, 1920) { RenderFrames = false };
-        var store = new MemoryPreferencesStore(new[] { KeyValuePair.Create("Level4", level), KeyValuePair.Create("Coins4", coins) });
+        var store = new MemoryPreferencesStore(new[] { KeyValuePair.Create("Level4", level), KeyValuePair.Create("Coins4", coins), KeyValuePair.Create("SelectedKnife4", knife) });
         var adverts = new SimulatedAdvertService(new AdvertSettings { Ready = true, LoadDelay = 0.2f, BannerDelay = 0.2f, Length = 3f });
         AppRun.Begin(BenchRun.Services(store, adverts, host.World.Log));
         for (var i = 1; i < subLevel; i++)

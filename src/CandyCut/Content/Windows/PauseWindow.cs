@@ -33,7 +33,8 @@ public static class PauseWindow
 
         var elements = container.AddChild("Elements", 540f, 940f);
         elements.Layer = Constants.InputIgnorelayer;
-        var size = new Vector2(760f, 580f);
+        // The two buttons sit in the middle of what the ribbon leaves of the panel, as much room above as below.
+        var size = new Vector2(760f, 520f);
         UiKit.Panel(elements, "Panel", 0f, 0f, size.X, size.Y).Node.Layer = Constants.InputIgnorelayer;
         var ribbon = UiKit.Picture(elements, "Ribbon", 0f, -size.Y * 0.5f + 10f, size.X * 0.86f, 150f, WindowArt.Ribbon);
         ribbon.Type = ImageType.Sliced;
@@ -42,9 +43,9 @@ public static class PauseWindow
         var title = UiKit.Label(ribbon.Node, "Title", 0f, -12f, size.X * 0.66f, 100f, "Paused", 72f, Color.White);
         title.ShadowColor = Palette.TextShadow;
 
-        var resume = UiKit.Button(elements, "Resume Button", 0f, -10f, 480f, 160f, ButtonStyle.Green, "Resume", 72f);
+        var resume = UiKit.Button(elements, "Resume Button", 0f, -40f, 480f, 160f, ButtonStyle.Green, "Resume", 72f);
         resume.Node.Layer = Constants.InputIgnorelayer;
-        var quit = UiKit.Button(elements, "Quit Button", 0f, 175f, 480f, 140f, ButtonStyle.Pink, "Quit", 64f);
+        var quit = UiKit.Button(elements, "Quit Button", 0f, 135f, 480f, 140f, ButtonStyle.Pink, "Quit", 64f);
         quit.Node.Layer = Constants.InputIgnorelayer;
 
         menu._container = group;

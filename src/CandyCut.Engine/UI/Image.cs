@@ -193,8 +193,8 @@ public sealed class Image : UIElement
         // A middle band drawn smaller than it is in the picture (a pill's straight part squashed to a few
         // pixels) would be sampled from a small mip level, which smears the ends' clear margin into a grey
         // line past them. The band is the same all along, so a strip of it as tall as it is drawn does.
-        us = Narrowed(us, (xs.Z - xs.Y) * ul);
-        vs = Narrowed(vs, (ys.Z - ys.Y) * vl);
+        var midU = Narrowed(us.Y, us.Z, (xs.Z - xs.Y) * ul);
+        var midV = Narrowed(vs.Y, vs.Z, (ys.Z - ys.Y) * vl);
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)
@@ -203,23 +203,26 @@ public sealed class Image : UIElement
                 var x1 = Pick(xs, col + 1);
                 var y0 = Pick(ys, row);
                 var y1 = Pick(ys, row + 1);
-                var part = new RectF(Pick(us, col), Pick(vs, row), Pick(us, col + 1) - Pick(us, col), Pick(vs, row + 1) - Pick(vs, row));
+                var (u0, u1) = col == 1 ? midU : (Pick(us, col), Pick(us, col + 1));
+                var (v0, v1) = row == 1 ? midV : (Pick(vs, row), Pick(vs, row + 1));
+                var part = new RectF(u0, v0, u1 - u0, v1 - v0);
                 DrawPart(context, sprite.Texture, new RectF(x0, y0, x1 - x0, y1 - y0), part, color);
             }
         }
     }
 
-    private static Vector4 Narrowed(Vector4 v, float drawn)
+    // The middle of the band from..to, no longer than drawn.
+    private static (float From, float To) Narrowed(float from, float to, float drawn)
     {
-        var span = v.Z - v.Y;
+        var span = to - from;
         if (drawn >= span || span <= 0f)
         {
-            return v;
+            return (from, to);
         }
 
-        var mid = (v.Y + v.Z) * 0.5f;
+        var mid = (from + to) * 0.5f;
         var half = MathF.Max(0f, drawn) * 0.5f;
-        return new Vector4(v.X, mid - half, mid + half, v.W);
+        return (mid - half, mid + half);
     }
 
     private static float Pick(Vector4 v, int i) => i switch { 0 => v.X, 1 => v.Y, 2 => v.Z, _ => v.W };

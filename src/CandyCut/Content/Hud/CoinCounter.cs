@@ -84,13 +84,11 @@ public sealed class CoinCounter : Component
         }
 
         Shown = AppData.Coins;
-        if (_carried is { } carried && carried.To == AppData.Coins)
+        var carried = _carried;
+        _carried = null;
+        if (carried is { } payout && payout.To == AppData.Coins)
         {
-            Begin(carried);
-        }
-        else
-        {
-            _carried = null;
+            Begin(payout);
         }
 
         if (_panel != null)
@@ -104,6 +102,17 @@ public sealed class CoinCounter : Component
         if (_panel != null)
         {
             _panel.Changed -= OnChanged;
+        }
+
+        // Won coins still on their way go on in the next scene from the number shown now; a purchase
+        // was seen where it was made, and the next scene shows the balance it left.
+        if (_running && _payout.To > _payout.From && Shown < _payout.To)
+        {
+            _carried = _payout with { From = Shown };
+        }
+        else
+        {
+            _carried = null;
         }
     }
 
@@ -143,9 +152,7 @@ public sealed class CoinCounter : Component
 
         var source = _nextSource ?? _defaultSource?.Invoke(World) ?? new Vector2(Screen.ReferenceWidth * 0.5f, Screen.ReferenceHeight * 0.5f);
         _nextSource = null;
-        var payout = new Payout(from, to, source);
-        _carried = payout;
-        Begin(payout);
+        Begin(new Payout(from, to, source));
     }
 
     private void Begin(Payout payout)

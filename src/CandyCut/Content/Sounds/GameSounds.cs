@@ -52,7 +52,7 @@ public static class GameSounds
             new AudioClip(nameof(SoundKey.BiscuitCrack), Crack()),
             new AudioClip(nameof(SoundKey.LosePopup), FallingPhrase()),
             new AudioClip(nameof(SoundKey.Click), Click()),
-            new AudioClip(nameof(SoundKey.BiscuitCrumbs), Crumbs()),
+            new AudioClip(nameof(SoundKey.BiscuitCrumbs), Crumbs(CrumbSeed(0), CrumbPitch(0))),
             new AudioClip(nameof(SoundKey.BiscuitWinCrumbs), Sparkle()),
             new AudioClip(nameof(SoundKey.Coin), Coin()),
             new AudioClip(nameof(SoundKey.TimeTick), Tick()),
@@ -106,10 +106,7 @@ public static class GameSounds
         return Synth.Finish(s, 0.085f);
     }
 
-    /// <summary>Crisp crumbs: a handful of tiny bright grains over a soft crunch.</summary>
-    internal static float[] Crumbs() => Crumbs(23, 1f);
-
-    /// <summary>One take of the crumbs: the grains drawn from <paramref name="seed"/>, every band moved by <paramref name="pitch"/>.</summary>
+    /// <summary>Crisp crumbs, one take: a handful of tiny bright grains over a soft crunch, the grains drawn from <paramref name="seed"/>, every band moved by <paramref name="pitch"/>.</summary>
     internal static float[] Crumbs(uint seed, float pitch)
     {
         var s = Synth.Buffer(0.13f);

@@ -35,7 +35,7 @@ cleanup() {
 trap cleanup EXIT
 
 # A prefix of its own, never the user's; the layer's own messages and its offers to install extras are off.
-export WINEPREFIX="$scratch/prefix" WINEARCH=win64 WINEDEBUG=-all WINEDLLOVERRIDES="mscoree=;mshtml=;winemenubuilder.exe="
+export WINEPREFIX="$scratch/prefix" WINEARCH=win64 WINEDEBUG=-all WINEDLLOVERRIDES="winemenubuilder.exe="
 export HOME="$scratch/home" XDG_CONFIG_HOME="$scratch/home/.config" XDG_DATA_HOME="$scratch/home/.local/share" XDG_CACHE_HOME="$scratch/home/.cache"
 mkdir -p "$HOME"
 
@@ -47,10 +47,16 @@ export DISPLAY=":$(cat "$scratch/display")"
 
 # The server stays up for the whole step; the layer's services start here, away from the tests' output
 # (a service started by a test's program would hold that test's output open).
+mkdir -p "$WINEPREFIX"
 wineserver -p
 started=$(date +%s)
-wine wineboot -i </dev/null >/dev/null 2>&1
+# The prefix is made without the layer's own .NET and browser engine (it would offer to download them); the
+# game's runtime is inside the game, and the layer hands its libraries to it, so that stays on for the tests.
+WINEDLLOVERRIDES="mscoree=;mshtml=;winemenubuilder.exe=" wine wineboot -i </dev/null >/dev/null 2>&1
+# A program that crashes ends at once rather than wait for a debugger nobody watches.
+wine reg add 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Auto /t REG_SZ /d 1 /f </dev/null >/dev/null 2>&1
+wine reg add 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Debugger /t REG_SZ /d false /f </dev/null >/dev/null 2>&1
 echo "The compatibility layer is ready ($(( $(date +%s) - started )) s)."
 
 CANDYCUT_PROGRAM="$program" CANDYCUT_TEST_DISPLAY="$DISPLAY" \
-    dotnet test tests/CandyCut.WindowTests -c Release --no-build --nologo
+    dotnet test tests/CandyCut.WindowTests -c Release --no-build --nologo "$@"

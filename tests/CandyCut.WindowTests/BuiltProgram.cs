@@ -22,6 +22,12 @@ internal static class BuiltProgram
     public static bool IsWindowsBuild { get; } =
         Environment.GetEnvironmentVariable("CANDYCUT_PROGRAM") is { Length: > 0 } named && IsWindows(named);
 
+    /// <summary>
+    /// A path of this machine as the program names it in its messages: the Windows build sees this
+    /// machine's files through the layer's drive Z:, with backslashes.
+    /// </summary>
+    public static string AsShown(string path) => IsWindowsBuild ? "Z:" + path.Replace('/', '\\') : path;
+
     private static bool IsWindows(string program) => program.EndsWith(".exe", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A start of the program with its output read by the caller; add its arguments.</summary>

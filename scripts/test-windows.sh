@@ -34,8 +34,10 @@ cleanup() {
 }
 trap cleanup EXIT
 
-# A prefix of its own, never the user's; the layer's own messages and its offers to install extras are off.
-export WINEPREFIX="$scratch/prefix" WINEARCH=win64 WINEDEBUG=-all WINEDLLOVERRIDES="winemenubuilder.exe="
+# A prefix of its own, never the user's; the layer's own messages, its menu entries and its ALSA driver (whose
+# library talks on the error output when there is no sound card: the tests' sound goes through their own
+# sound server) are off.
+export WINEPREFIX="$scratch/prefix" WINEARCH=win64 WINEDEBUG=-all WINEDLLOVERRIDES="winemenubuilder.exe=;winealsa.drv="
 export HOME="$scratch/home" XDG_CONFIG_HOME="$scratch/home/.config" XDG_DATA_HOME="$scratch/home/.local/share" XDG_CACHE_HOME="$scratch/home/.cache"
 mkdir -p "$HOME"
 
@@ -52,7 +54,7 @@ wineserver -p
 started=$(date +%s)
 # The prefix is made without the layer's own .NET and browser engine (it would offer to download them); the
 # game's runtime is inside the game, and the layer hands its libraries to it, so that stays on for the tests.
-WINEDLLOVERRIDES="mscoree=;mshtml=;winemenubuilder.exe=" wine wineboot -i </dev/null >/dev/null 2>&1
+WINEDLLOVERRIDES="$WINEDLLOVERRIDES;mscoree=;mshtml=" wine wineboot -i </dev/null >/dev/null 2>&1
 # A program that crashes ends at once rather than wait for a debugger nobody watches.
 wine reg add 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Auto /t REG_SZ /d 1 /f </dev/null >/dev/null 2>&1
 wine reg add 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Debugger /t REG_SZ /d false /f </dev/null >/dev/null 2>&1

@@ -14,6 +14,9 @@ command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
 command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
 # The reminder tests start a private session bus of their own.
 command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus)
+# The reminder run's tests: time zones at the ends of the offsets, and small disks of their own.
+[ -e /usr/share/zoneinfo/Pacific/Kiritimati ] || need+=(tzdata)
+command -v unshare >/dev/null 2>&1 || need+=(util-linux)
 if [ ${#need[@]} -gt 0 ]; then
     if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
         echo "Installing for the window tests: ${need[*]}"

@@ -13,6 +13,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void TheFrameListenerHearsEachFrameBeginBeforeAllOfItAndEndAfterAllOfIt()
+    {
+        var host = HostWith(scene => scene.Add("A").Add(new HookRecorder(_journal, "a")));
+        host.World.FrameListener = new FrameJournal(_journal);
+        host.World.LoadScene(0);
+
+        host.Step();
+        host.Step();
+        host.World.Paused = true;
+        host.Step();
+
+        Assert.Equal(
+            new[]
+            {
+                "frame begins", "a:created", "a:enabled", "a:started", "frame ended",
+                "frame begins", "a:update", "frame ended",
+            },
+            _journal);
+    }
+
+    [Fact]
     public void SceneLoadCreatesAndEnablesTheWholeTreeInOrderBeforeAnythingStarts()
     {
         var host = HostWith(scene =>
@@ -227,5 +248,12 @@ public class LifecycleTests
         protected override void OnDisabled()
         {
         }
+    }
+
+    private sealed class FrameJournal(List<string> journal) : IFrameListener
+    {
+        public void FrameBegins() => journal.Add("frame begins");
+
+        public void FrameEnded() => journal.Add("frame ended");
     }
 }

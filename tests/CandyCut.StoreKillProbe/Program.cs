@@ -1,11 +1,15 @@
 using CandyCut.Platform;
+using CandyCut.PlayerData;
 
 namespace CandyCut.StoreKillProbe;
 
 /// <summary>
-/// Writes the preferences file without end until it is killed. Each round writes the same number
-/// under k0, k1, ... in order, so a file that holds whole writes always reads as a prefix of a round:
-/// the first keys at n, the rest at n - 1.
+/// The game's code in a process of its own, for tests that kill it or take something from under it.
+/// With a data folder it writes the preferences file without end until it is killed. Each round
+/// writes the same number under k0, k1, ... in order, so a file that holds whole writes always reads
+/// as a prefix of a round: the first keys at n, the rest at n - 1. With --purchases and a data folder
+/// it plays a shopper who buys without end (<see cref="Shopper"/>). With --levels it prints the order
+/// of the first levels.
 /// </summary>
 internal static class Program
 {
@@ -13,13 +17,31 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        if (args.Length != 1)
+        if (args.Length == 5 && args[0] == "move")
         {
-            Console.Error.WriteLine("usage: CandyCut.StoreKillProbe <data folder>");
+            return FolderMoveProbe.Run(args);
+        }
+
+        if (args is ["--levels"])
+        {
+            AppData.BeginRun(new MemoryPreferencesStore());
+            for (var number = 1; number <= LevelOrder.Levels; number++)
+            {
+                Console.Out.WriteLine(LevelOrder.Describe(number));
+            }
+
+            return 0;
+        }
+
+        var purchases = args is ["--purchases", _];
+        if (args.Length != 1 && !purchases)
+        {
+            Console.Error.WriteLine("usage: CandyCut.StoreKillProbe <data folder> | --purchases <data folder> | --levels");
             return 2;
         }
 
-        if (!SingleInstanceLock.TryAcquire(args[0], out var folderLock, out var failure))
+        var folder = args[^1];
+        if (!SingleInstanceLock.TryAcquire(folder, out var folderLock, out var failure))
         {
             Console.Error.WriteLine(failure);
             return 3;
@@ -27,7 +49,13 @@ internal static class Program
 
         using (folderLock)
         {
-            var store = new FilePreferencesStore(args[0]);
+            if (purchases)
+            {
+                Shopper.Run(folder);
+                return 0;
+            }
+
+            var store = new FilePreferencesStore(folder);
 
             // Finish the round a kill interrupted before starting the next one.
             var round = store.GetInt("k0");

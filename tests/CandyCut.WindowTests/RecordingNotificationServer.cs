@@ -25,6 +25,9 @@ public sealed class RecordingNotificationServer : IPathMethodHandler, IDisposabl
 
     public bool HandlesChildPaths => false;
 
+    /// <summary>Answer Notify as a service gone wrong would: with this signature ("s", "i", "uu") instead of an id.</summary>
+    public string? WrongReply { get; set; }
+
     public IReadOnlyList<NotifyCall> Notified
     {
         get
@@ -87,6 +90,12 @@ public sealed class RecordingNotificationServer : IPathMethodHandler, IDisposabl
                         _notified.Add(call with { Id = id });
                     }
 
+                    if (WrongReply is { } wrong)
+                    {
+                        ReplyWrongly(context, wrong, id);
+                        break;
+                    }
+
                     using var writer = context.CreateReplyWriter("u");
                     writer.WriteUInt32(id);
                     context.Reply(writer.CreateMessage());
@@ -115,6 +124,28 @@ public sealed class RecordingNotificationServer : IPathMethodHandler, IDisposabl
     }
 
     public void Dispose() => _connection.Dispose();
+
+    private static void ReplyWrongly(MethodContext context, string signature, uint id)
+    {
+        using var writer = context.CreateReplyWriter(signature.Length == 0 ? null! : signature);
+        foreach (var type in signature)
+        {
+            switch (type)
+            {
+                case 's':
+                    writer.WriteString("7");
+                    break;
+                case 'i':
+                    writer.WriteInt32((int)id);
+                    break;
+                case 'u':
+                    writer.WriteUInt32(id);
+                    break;
+            }
+        }
+
+        context.Reply(writer.CreateMessage());
+    }
 
     /// <summary>One Notify as the service received it.</summary>
     public sealed record NotifyCall(string AppName, uint ReplacesId, string Icon, string Summary, string Body, string[] Actions, int HintCount, int Timeout)

@@ -94,6 +94,9 @@ public sealed partial class World
     /// <summary>When set, it writes each frame's input in place of the host's (autoplay).</summary>
     public IInputDriver? Driver { get; set; }
 
+    /// <summary>Told when each frame begins and ends.</summary>
+    public IFrameListener? FrameListener { get; set; }
+
     /// <summary>Set by a host while its window is minimised: the world then does not step at all.</summary>
     public bool Paused { get; set; }
 
@@ -112,6 +115,20 @@ public sealed partial class World
             return;
         }
 
+        var listener = FrameListener;
+        listener?.FrameBegins();
+        try
+        {
+            RunFrame(realDelta, input);
+        }
+        finally
+        {
+            listener?.FrameEnded();
+        }
+    }
+
+    private void RunFrame(float realDelta, InputFrame? input)
+    {
         UiSystem.Current = Ui;
         Clock.Advance(realDelta);
         if (Driver != null)

@@ -6,6 +6,6 @@ internal sealed class Routine : PooledRun
     public IEnumerator<Wait>? Body;
     public Component? Owner;
     public WaitKind WaitKind;
-    public double Deadline;
+    public long Deadline;
     public long ResumeFrame;
 }

@@ -9,7 +9,6 @@ namespace CandyCut.Engine;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private const double Epsilon = 1e-6;
     private readonly World _world;
     private readonly List<Routine> _active = new();
     private readonly Stack<Routine> _pool = new();
@@ -88,8 +87,8 @@ public sealed class RoutineScheduler
                     break;
                 case WaitKind.GameSeconds:
                 case WaitKind.RealSeconds:
-                    var now = _world.Clock.Now(r.WaitKind == WaitKind.GameSeconds ? TimeKind.Game : TimeKind.Real);
-                    if (now + Epsilon >= r.Deadline)
+                    var now = _world.Clock.NowTicks(r.WaitKind == WaitKind.GameSeconds ? TimeKind.Game : TimeKind.Real);
+                    if (now >= r.Deadline)
                     {
                         Step(r, resumedOnDeadline: true);
                     }
@@ -176,8 +175,9 @@ public sealed class RoutineScheduler
         if (wait.Kind != WaitKind.Frame)
         {
             var kind = wait.Kind == WaitKind.GameSeconds ? TimeKind.Game : TimeKind.Real;
-            var from = resumedOnDeadline && previousKind == wait.Kind ? previousDeadline : clock.Now(kind);
-            r.Deadline = from + Math.Max(0f, wait.Seconds);
+            var from = resumedOnDeadline && previousKind == wait.Kind ? previousDeadline : clock.NowTicks(kind);
+            var span = GameClock.ToTicks(wait.Seconds);
+            r.Deadline = span > long.MaxValue - from ? long.MaxValue : from + span;
         }
     }
 }

@@ -7,6 +7,7 @@ using CandyCut.Content.Windows;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;
+using CandyCut.PlayerData;
 
 namespace CandyCut.Content;
 
@@ -34,6 +35,9 @@ public static class GameScenes
         world.Scenes.Register(Shop, ShopScene.Name, ShopScene.Build);
         world.Scenes.Register(Demo, DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Bench, CuttingBenchScene.Name, scene => CuttingBenchScene.Build(scene, BenchSetup(benchBiscuit, log)));
+
+        // What a frame changes in the profile is stored in one write at its end.
+        world.FrameListener = ProfileFrames.Instance;
 
         // The pause belongs to every scene, so it lives beside them for the whole run.
         PauseWindow.Ensure(world);

@@ -24,6 +24,8 @@ public sealed class Booster : Component
 
     private Button? _button;
     private int _currentPrice;
+    private long _fullPrice;
+    private bool _forSale;
     private int _currentLevel;
     private ButtonState _state;
 
@@ -39,7 +41,12 @@ public sealed class Booster : Component
     {
         _currentPrice = BoosterPriceResolver.GetCurrentPrice(_boosterType);
         _currentLevel = AppData.GetBoosterValue(_boosterType);
-        _state = AppData.Coins < _currentPrice ? ButtonState.Blocked : ButtonState.Interactable;
+
+        // A level in the millions costs more than any balance holds: the card shows what it would cost
+        // and stays out of reach, whatever the balance.
+        _fullPrice = BoosterPriceResolver.PriceAt(_currentLevel);
+        _forSale = BoosterPriceResolver.IsForSale(_boosterType);
+        _state = CanBuy() ? ButtonState.Interactable : ButtonState.Blocked;
         UpdateView();
     }
 
@@ -94,13 +101,15 @@ public sealed class Booster : Component
 
         if (_priceText != null)
         {
-            _priceText.Text = _currentPrice.ToString(CultureInfo.InvariantCulture);
+            _priceText.Text = _fullPrice.ToString(CultureInfo.InvariantCulture);
         }
     }
 
+    private bool CanBuy() => _forSale && AppData.Coins >= _currentPrice;
+
     private void OnClick()
     {
-        if (_coinPanel == null || AppData.Coins < _currentPrice)
+        if (_coinPanel == null || !CanBuy())
         {
             return;
         }

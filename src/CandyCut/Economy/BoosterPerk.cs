@@ -28,11 +28,11 @@ public sealed class BoosterPerk : Component
         }
 
         _shownLevel = level;
-        _text.Text = Describe(_boosterType, level + 1);
+        _text.Text = Describe(_boosterType, level + 1L);
     }
 
     /// <summary>What a booster gives at <paramref name="level"/>, in the player's words.</summary>
-    public static string Describe(BoosterType booster, int level)
+    public static string Describe(BoosterType booster, long level)
     {
         if (booster == BoosterType.Time)
         {
@@ -41,6 +41,6 @@ public sealed class BoosterPerk : Component
         }
 
         BoosterProfitResolver.GetWinRange(level, out var min, out var maxExclusive);
-        return "Next: " + min.ToString(CultureInfo.InvariantCulture) + "\u2013" + (maxExclusive - 1).ToString(CultureInfo.InvariantCulture) + " a win";
+        return "Next: " + min.ToString(CultureInfo.InvariantCulture) + "\u2013" + Math.Max(min, maxExclusive - 1).ToString(CultureInfo.InvariantCulture) + " a win";
     }
 }

@@ -42,7 +42,9 @@ public sealed class OpenButton : Component
 
         var buyNumber = AppData.GetBuyValue(_skinType);
         _currentPrice = _itemPriceList?.GetPrice(buyNumber) ?? 0;
-        _state = AppData.Coins < _currentPrice ? ButtonState.Blocked : ButtonState.Interactable;
+
+        // The last buy number a number can hold has no next one to count the purchase with.
+        _state = CanBuy(buyNumber) ? ButtonState.Interactable : ButtonState.Blocked;
         UpdateView();
     }
 
@@ -87,9 +89,11 @@ public sealed class OpenButton : Component
         }
     }
 
+    private bool CanBuy(int buyNumber) => buyNumber < int.MaxValue && _currentPrice >= 0 && AppData.Coins >= _currentPrice;
+
     private void OnClick()
     {
-        if (_itemGrid == null || _coinPanel == null || AppData.Coins < _currentPrice)
+        if (_itemGrid == null || _coinPanel == null || !CanBuy(AppData.GetBuyValue(_skinType)))
         {
             return;
         }

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using CandyCut.Economy;
 
@@ -89,12 +88,11 @@ public static class LevelGenerator
     {
         Span<byte> text = stackalloc byte[Encoding.UTF8.GetMaxByteCount(seed.Length)];
         var length = Encoding.UTF8.GetBytes(seed, text);
-        Span<byte> digest = stackalloc byte[SHA1.HashSizeInBytes];
+        Span<byte> digest = stackalloc byte[Sha1.HashSizeInBytes];
+
         // SHA-1 here turns a level's seed text into its shapes, not a secret into a digest: changing it
         // would change every level.
-#pragma warning disable CA5350
-        SHA1.HashData(text[..length], digest);
-#pragma warning restore CA5350
+        Sha1.HashData(text[..length], digest);
         return new SubtractiveRandom(BinaryPrimitives.ReadInt32LittleEndian(digest));
     }
 

@@ -34,9 +34,12 @@ public sealed class NotificationSystem : Component
     protected override void OnCreated()
     {
         var scheduler = LocalNotifications.Scheduler;
-        scheduler.RegisterChannel(Channel);
-        scheduler.CancelAll();
-        RegisterNotifications();
+        scheduler.ChangeTogether(() =>
+        {
+            scheduler.RegisterChannel(Channel);
+            scheduler.CancelAll();
+            RegisterNotifications();
+        });
     }
 
     private static LocalNotification Prepare(string title, string text) => new()

@@ -58,7 +58,7 @@ public sealed class RewardSystem : Component
     private int TripledReward()
     {
         var shown = _winPopUp?.ShownReward ?? 0;
-        return shown > 0 ? checked(3 * shown) : BoosterProfitResolver.GetNumberOfCoinsAfterWinWithAd();
+        return shown > 0 ? BoosterProfitResolver.Tripled(shown) : BoosterProfitResolver.GetNumberOfCoinsAfterWinWithAd();
     }
 
     private void GiveReward()

@@ -48,14 +48,15 @@ public sealed class RoundTimer : Component
 
             _remainingDuration--;
 
-            // A second of game time during which nothing covers the offer.
-            var waited = 0f;
-            while (waited < 1f)
+            // A second of game time during which nothing covers the offer, counted in the clock's whole
+            // ticks: sixty frames of a sixtieth are a second to the tick.
+            var waited = 0L;
+            while (waited < GameClock.TicksPerSecond)
             {
                 yield return Wait.NextFrame;
                 if (!IsCovered())
                 {
-                    waited += World.Clock.DeltaTime;
+                    waited += World.Clock.DeltaTicks;
                 }
             }
         }

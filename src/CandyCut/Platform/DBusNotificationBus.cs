@@ -17,6 +17,9 @@ public sealed class DBusNotificationBus : INotificationBus, IDisposable
     private readonly string? _address;
     private DBusConnection? _connection;
 
+    // What Notify answered when it was not an id, for the message.
+    private string _lastSignature = string.Empty;
+
     /// <summary>A client of the bus at <paramref name="address"/>; the user's session bus when null.</summary>
     public DBusNotificationBus(string? address = null)
     {
@@ -40,7 +43,8 @@ public sealed class DBusNotificationBus : INotificationBus, IDisposable
         var message = writer.CreateMessage();
         try
         {
-            return Wait(connection.CallMethodAsync(message, (Message reply, object? _) => reply.GetBodyReader().ReadUInt32(), null));
+            var reply = Wait(connection.CallMethodAsync(message, (Message reply, object? _) => ReadId(reply), null));
+            return reply ?? throw new NotificationServiceUnavailableException($"the notification service answered with something other than an id ('{Truncate(_lastSignature)}')");
         }
         catch (DBusErrorReplyException exception)
         {
@@ -70,6 +74,22 @@ public sealed class DBusNotificationBus : INotificationBus, IDisposable
         _connection?.Dispose();
         _connection = null;
     }
+
+    /// <summary>The id in a reply to Notify, which is one 32-bit unsigned number and nothing else; null
+    /// for any other reply, whose number would be another program's notification.</summary>
+    private uint? ReadId(Message reply)
+    {
+        var signature = reply.SignatureAsString ?? string.Empty;
+        if (signature != "u")
+        {
+            _lastSignature = signature;
+            return null;
+        }
+
+        return reply.GetBodyReader().ReadUInt32();
+    }
+
+    private static string Truncate(string text) => text.Length <= 32 ? text : text[..32] + "...";
 
     private DBusConnection Connect()
     {

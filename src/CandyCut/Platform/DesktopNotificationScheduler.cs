@@ -11,9 +11,11 @@ namespace CandyCut.Platform;
 /// show notifications or wake the game, the schedule is still kept and the log says so once.
 /// </summary>
 /// <remarks>
-/// The file is written at once, on the caller's thread. Talking to the bus and the service manager
-/// can take a while, so in the game that work runs on a worker thread (<c>inBackground</c>), and the
-/// scene that schedules never waits for it; the latest wanted timer wins.
+/// In the game (<c>inBackground</c>) every change is queued and made on a worker thread: the schedule's
+/// lock may be held by a delivery run for a moment, and talking to the bus and the service manager can
+/// take a while, so the scene that schedules never waits for any of it. The changes queued meanwhile
+/// reach the file in one write, and the latest wanted timer wins. The timer is only ever replaced, never
+/// taken away by the game: a delivery run that finds nothing waiting removes it.
 /// </remarks>
 public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisposable
 {
@@ -26,6 +28,7 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
     private readonly Action? _installIcon;
     private readonly bool _inBackground;
     private readonly object _gate = new();
+    private readonly List<Func<ReminderSchedule, Action?>> _changes = new();
     private readonly Queue<uint> _toClose = new();
     private readonly ManualResetEventSlim _idle = new(true);
     private bool _timerWanted;
@@ -33,11 +36,13 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
     private bool _iconWanted;
     private bool _iconDone;
     private bool _working;
+    private int _together;
     private int _saidNoBus;
     private int _saidNoTimer;
+    private int _saidNoFile;
 
     /// <param name="installIcon">Puts the reminders' icon where the notification service finds it.</param>
-    /// <param name="inBackground">Talk to the bus and the service manager on a worker thread.</param>
+    /// <param name="inBackground">Make the changes and talk to the bus and the service manager on a worker thread.</param>
     public DesktopNotificationScheduler(string dataFolder, TimeProvider clock, INotificationBus bus, IReminderTimer timer, Action? installIcon = null, bool inBackground = false)
     {
         _file = new ReminderScheduleFile(dataFolder);
@@ -59,68 +64,86 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
         {
             schedule.Channels.RemoveAll(c => c.Id == channel.Id);
             schedule.Channels.Add(channel);
-            return 0;
+            return null;
         });
     }
 
     public void CancelAll()
     {
-        var shown = Change(schedule =>
+        Change(schedule =>
         {
             var ids = schedule.Shown.ToArray();
             schedule.Shown.Clear();
             schedule.Pending = null;
             schedule.PendingChannel = null;
-            return ids;
-        });
-
-        lock (_gate)
-        {
-            foreach (var id in shown ?? Array.Empty<uint>())
+            return () =>
             {
-                _toClose.Enqueue(id);
-            }
-
-            _timerWanted = true;
-            _timerAt = null;
-        }
-
-        Kick();
+                foreach (var id in ids)
+                {
+                    _toClose.Enqueue(id);
+                }
+            };
+        });
     }
 
     /// <summary>Keeps <paramref name="notification"/> as the reminder to come (one at a time: it replaces any other).</summary>
     public void SendNotification(LocalNotification notification, string channelId)
     {
-        var stored = Change(schedule =>
+        Change(schedule =>
         {
             schedule.Pending = notification;
             schedule.PendingChannel = channelId;
-            return true;
+            return () =>
+            {
+                _timerWanted = true;
+                _timerAt = LocalTime.ToInstant(notification.FireTime, _clock.LocalTimeZone);
+                _iconWanted = true;
+            };
         });
-        if (!stored)
-        {
-            return;
-        }
+    }
 
+    public void ChangeTogether(Action changes)
+    {
         lock (_gate)
         {
-            _timerWanted = true;
-            _timerAt = LocalTime.ToInstant(notification.FireTime, _clock.LocalTimeZone);
-            _iconWanted = true;
+            _together++;
         }
 
-        Kick();
+        try
+        {
+            changes();
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _together--;
+            }
+
+            Kick();
+        }
     }
 
     /// <summary>
     /// The delivery run: shows the reminder when its time has come, moves a repeating one on to its
-    /// next time (whole days on the local clock) and sets the timer for that. Answers whether one was shown.
+    /// next time (whole days on the local clock) and sets the timer for that. Answers whether one was
+    /// shown. Whatever is wrong with the schedule, the disk or the desktop is one log line, not a failure.
     /// </summary>
     public bool DeliverDue()
     {
         var now = _clock.GetUtcNow();
         var zone = _clock.LocalTimeZone;
-        var before = _file.Read();
+        ReminderSchedule before;
+        try
+        {
+            before = _file.Read();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Main.Error($"No reminder can be shown: {FileProblem.Describe(exception)}. The schedule is left as it is.");
+            return false;
+        }
+
         var due = before.Pending;
         if (due == null)
         {
@@ -129,10 +152,11 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
             return false;
         }
 
-        if (LocalTime.ToInstant(due.FireTime, zone) > now)
+        var dueAt = LocalTime.ToInstant(due.FireTime, zone);
+        if (dueAt > now)
         {
             Log.Main.Info($"The next reminder comes at {Format(due.FireTime)}.");
-            ApplyTimer(LocalTime.ToInstant(due.FireTime, zone));
+            ApplyTimer(dueAt);
             return false;
         }
 
@@ -149,26 +173,34 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
         }
 
         // The game may have scheduled afresh meanwhile: its reminder stays as it is.
-        var next = _file.Update(schedule =>
+        LocalNotification? next;
+        try
         {
-            if (shownId is { } id)
+            next = _file.Update(schedule =>
             {
-                schedule.Shown.Add(id);
-            }
-
-            if (schedule.Pending == due)
-            {
-                schedule.Pending = due.RepeatInterval is { } interval
-                    ? due with { FireTime = LocalTime.NextAfter(due.FireTime, interval, now, zone) }
-                    : null;
-                if (schedule.Pending == null)
+                if (shownId is { } id)
                 {
-                    schedule.PendingChannel = null;
+                    schedule.Shown.Add(id);
                 }
-            }
 
-            return schedule.Pending;
-        });
+                if (schedule.Pending == due)
+                {
+                    var nextTime = due.RepeatInterval is { } interval ? LocalTime.NextAfter(due.FireTime, interval, now, zone) : null;
+                    schedule.Pending = nextTime is { } time ? due with { FireTime = time } : null;
+                    if (schedule.Pending == null)
+                    {
+                        schedule.PendingChannel = null;
+                    }
+                }
+
+                return schedule.Pending;
+            });
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Main.Error($"The reminder schedule could not be moved on: {FileProblem.Describe(exception)}. It is kept as it was.");
+            return shownId != null;
+        }
 
         if (next != null)
         {
@@ -190,17 +222,67 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
 
     private static string Format(DateTime local) => local.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
-    // The schedule on disk; a failing disk is said once here and the game goes on without reminders.
-    private T? Change<T>(Func<ReminderSchedule, T> change)
+    // A change of the schedule, with what it asks of the desktop once it is written.
+    private void Change(Func<ReminderSchedule, Action?> change)
     {
+        lock (_gate)
+        {
+            _changes.Add(change);
+            if (_together > 0)
+            {
+                // They go with the rest when the group ends.
+                return;
+            }
+        }
+
+        Kick();
+    }
+
+    private List<Func<ReminderSchedule, Action?>> TakeChanges()
+    {
+        lock (_gate)
+        {
+            if (_together > 0)
+            {
+                return [];
+            }
+
+            var taken = new List<Func<ReminderSchedule, Action?>>(_changes);
+            _changes.Clear();
+            return taken;
+        }
+    }
+
+    // The changes asked for so far, in one write; a failing disk is said once and the game goes on
+    // without reminders.
+    private void WriteChanges(List<Func<ReminderSchedule, Action?>> changes)
+    {
+        List<Action?> afterwards;
         try
         {
-            return _file.Update(change);
+            afterwards = _file.Update(schedule =>
+            {
+                // Those asked for while the lock was taken join this write.
+                changes.AddRange(TakeChanges());
+                return changes.Select(change => change(schedule)).ToList();
+            });
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Main.Error($"The reminder schedule could not be saved: {exception.Message}");
-            return default;
+            if (Interlocked.Exchange(ref _saidNoFile, 1) == 0)
+            {
+                Log.Main.Error($"The reminder schedule could not be saved: {FileProblem.Describe(exception)}. The game goes on without reminders.");
+            }
+
+            return;
+        }
+
+        lock (_gate)
+        {
+            foreach (var after in afterwards)
+            {
+                after?.Invoke();
+            }
         }
     }
 
@@ -208,7 +290,7 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
     {
         if (!_inBackground)
         {
-            DoOutsideWork();
+            DoWork();
             return;
         }
 
@@ -223,25 +305,27 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
             _idle.Reset();
         }
 
-        ThreadPool.QueueUserWorkItem(_ => DoOutsideWork());
+        ThreadPool.QueueUserWorkItem(_ => DoWork());
     }
 
-    private void DoOutsideWork()
+    private void DoWork()
     {
         while (true)
         {
+            List<Func<ReminderSchedule, Action?>> changes;
             uint[] close;
             bool timer;
             DateTimeOffset? at;
             bool icon;
             lock (_gate)
             {
+                changes = TakeChanges();
                 close = _toClose.ToArray();
                 _toClose.Clear();
                 (timer, at, icon) = (_timerWanted, _timerAt, _iconWanted && !_iconDone);
                 _timerWanted = false;
                 _iconWanted = false;
-                if (close.Length == 0 && !timer && !icon)
+                if (changes.Count == 0 && close.Length == 0 && !timer && !icon)
                 {
                     _working = false;
                     _idle.Set();
@@ -251,6 +335,11 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
 
             try
             {
+                if (changes.Count > 0)
+                {
+                    WriteChanges(changes);
+                }
+
                 Close(close);
                 if (icon)
                 {

@@ -13,6 +13,9 @@ namespace CandyCut.Platform;
 /// may not read) stops the start with a <see cref="DataFolderException"/>, and nothing is touched.
 /// When writes fail during play (a full disk, a folder made read-only) the values stay in memory, the game
 /// goes on, and every later change tries again with the whole profile.
+/// Inside a batch the changes are read back at once but the file is replaced only at the batch's end,
+/// once for all of them: a player's purchase (coins, level, ownership, selection) is one replace, so no
+/// crash can keep the coins spent and the thing bought not given.
 /// </summary>
 public sealed class FilePreferencesStore : IPreferencesStore
 {
@@ -30,6 +33,8 @@ public sealed class FilePreferencesStore : IPreferencesStore
     private readonly string _path;
     private readonly string _temporaryPath;
     private readonly Log? _log;
+    private int _batchDepth;
+    private bool _unsaved;
 
     public FilePreferencesStore(string folder, Log? log = null)
     {
@@ -74,7 +79,29 @@ public sealed class FilePreferencesStore : IPreferencesStore
         }
 
         _values[key] = value;
+        if (_batchDepth > 0)
+        {
+            _unsaved = true;
+            return;
+        }
+
         Save();
+    }
+
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0)
+        {
+            throw new InvalidOperationException("A batch of profile changes ended that never began.");
+        }
+
+        _batchDepth--;
+        if (_batchDepth == 0 && _unsaved)
+        {
+            Save();
+        }
     }
 
     /// <summary>What is wrong with these bytes as a profile, or null when they are one; a good profile's
@@ -247,6 +274,9 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
     private void Save()
     {
+        // Should this write fail, the next change tries again: SetInt lets every change through while
+        // there is a write problem.
+        _unsaved = false;
         try
         {
             Write();

@@ -10,4 +10,8 @@ public interface INotificationScheduler
     void CancelAll();
 
     void SendNotification(LocalNotification notification, string channelId);
+
+    /// <summary>Makes the changes that <paramref name="changes"/> asks for as one: a store keeps all of
+    /// them or none, so a crash in between never leaves a cleared schedule without its new reminder.</summary>
+    void ChangeTogether(Action changes) => changes();
 }

@@ -9,15 +9,22 @@ namespace CandyCut.Platform;
 /// a temporary file, flushed to the device and renamed over the old one, so a crash leaves the old or
 /// the new schedule, never a broken one. A file that cannot be read is kept aside under a new name and
 /// a fresh schedule starts. The game and a delivery run may both reach for it, so every change holds
-/// an exclusive lock on a file beside it.
+/// an exclusive lock on a file beside it. Whatever is under these names, nothing here blocks for long,
+/// reads without a limit or writes through a link: what cannot be used is an <see cref="IOException"/>
+/// whose message says why in the player's words.
 /// </summary>
 public sealed class ReminderScheduleFile
 {
     public const string FileName = "reminders.json";
 
-    private const string LockName = "reminders.lock";
+    public const string LockName = "reminders.lock";
+
+    // A schedule is a few hundred bytes; anything this large was not written by the game.
+    private const long SizeLimit = 1024 * 1024;
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF";
+    private const string What = "the reminder schedule";
     private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(5);
+    private static readonly long MaxRepeatSeconds = (long)TimeSpan.MaxValue.TotalSeconds;
 
     private readonly string _folder;
 
@@ -29,7 +36,8 @@ public sealed class ReminderScheduleFile
 
     public string FilePath { get; }
 
-    /// <summary>Reads the schedule, lets <paramref name="change"/> change it, and writes it back, all under the lock.</summary>
+    /// <summary>Reads the schedule, lets <paramref name="change"/> change it, and writes it back, all
+    /// under the lock; waits a few seconds at most for the lock, so never call it on the game's own thread.</summary>
     public T Update<T>(Func<ReminderSchedule, T> change)
     {
         using var held = TakeLock();
@@ -39,46 +47,59 @@ public sealed class ReminderScheduleFile
         return result;
     }
 
-    /// <summary>The schedule as it is on disk now (a fresh one when there is none).</summary>
+    /// <summary>The schedule as it is on disk now (a fresh one when there is none). A file that is not a
+    /// schedule (damaged, or far too large) is set aside with one log line; something that is not a file
+    /// at all (a folder, a pipe, a link that leads nowhere) is left as it is and is an <see cref="IOException"/>.</summary>
     public ReminderSchedule Read()
     {
-        byte[] bytes;
+        byte[]? bytes;
+        string? problem;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = SafeFile.ReadAll(FilePath, What, SizeLimit);
+            problem = null;
         }
-        catch (FileNotFoundException)
+        catch (FileTooLargeException)
         {
-            return new ReminderSchedule();
+            bytes = null;
+            problem = $"it is larger than {SizeLimit / (1024 * 1024)} MB";
         }
 
         var schedule = new ReminderSchedule();
-        var problem = Parse(bytes, schedule);
+        if (bytes == null && problem == null)
+        {
+            return schedule;
+        }
+
+        problem ??= Parse(bytes!, schedule);
         if (problem == null)
         {
             return schedule;
         }
 
-        var aside = MoveAside();
+        var aside = DurableFile.SetAside(FilePath, _folder, What);
         Log.Main.Error($"The reminder schedule '{FilePath}' could not be read ({problem}); it was kept as '{aside}' and a fresh schedule starts.");
         return new ReminderSchedule();
     }
 
-    private FileStream TakeLock()
+    private IDisposable TakeLock()
     {
         var path = Path.Combine(_folder, LockName);
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
-            try
+            if (SafeFile.TryLock(path, What) is { } held)
             {
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return held;
             }
-            catch (IOException) when (waited.Elapsed < LockPatience)
+
+            if (waited.Elapsed >= LockPatience)
             {
-                // The other side holds it only for a read and a write.
-                Thread.Sleep(20);
+                throw new DataFolderException($"{What} {FilePath} is held by another run of the game");
             }
+
+            // The other side holds it only for a read and a write.
+            Thread.Sleep(20);
         }
     }
 
@@ -158,10 +179,22 @@ public sealed class ReminderScheduleFile
             if (root.TryGetProperty("pending", out var pending) && pending.ValueKind != JsonValueKind.Null)
             {
                 var fire = DateTime.ParseExact(Text(pending, "fireTime"), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None);
-                TimeSpan? interval = pending.TryGetProperty("repeatSeconds", out var seconds) ? TimeSpan.FromSeconds(seconds.GetInt64()) : null;
-                if (interval is { } positive && positive <= TimeSpan.Zero)
+                TimeSpan? interval = null;
+                if (pending.TryGetProperty("repeatSeconds", out var seconds))
                 {
-                    return "the repeat interval is not positive";
+                    var count = seconds.GetInt64();
+                    if (count <= 0)
+                    {
+                        return "the repeat interval is not positive";
+                    }
+
+                    // Longer than the calendar could ever repeat (some 29,000 years).
+                    if (count > MaxRepeatSeconds)
+                    {
+                        return "the repeat interval is too long";
+                    }
+
+                    interval = TimeSpan.FromSeconds(count);
                 }
 
                 schedule.PendingChannel = pending.GetProperty("channel").GetString();
@@ -186,7 +219,7 @@ public sealed class ReminderScheduleFile
 
             return null;
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or OverflowException or ArgumentException)
         {
             return exception.Message;
         }
@@ -196,30 +229,5 @@ public sealed class ReminderScheduleFile
     {
         var value = element.GetProperty(name);
         return value.ValueKind == JsonValueKind.String ? value.GetString()! : throw new FormatException($"'{name}' is not a text");
-    }
-
-    private string MoveAside()
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        for (var attempt = 0; ; attempt++)
-        {
-            var target = FilePath + ".broken-" + stamp + (attempt == 0 ? string.Empty : "-" + attempt.ToString(CultureInfo.InvariantCulture));
-            if (File.Exists(target))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(FilePath, target, overwrite: false);
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-                continue;
-            }
-
-            DirectorySync.Flush(_folder);
-            return target;
-        }
     }
 }

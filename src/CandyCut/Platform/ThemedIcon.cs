@@ -3,21 +3,13 @@ namespace CandyCut.Platform;
 /// <summary>
 /// Puts one of the game's icons into the user's icon theme folder
 /// ($XDG_DATA_HOME/icons/hicolor/SIZExSIZE/apps/NAME.png), where notification services look names up.
-/// A picture already there with the same bytes is left alone.
+/// A picture already there with the same bytes is left alone; anything else under its name is replaced in
+/// one rename, never written through.
 /// </summary>
 public static class ThemedIcon
 {
     /// <summary>$XDG_DATA_HOME, else ~/.local/share: the user's own data folder.</summary>
-    public static string UserDataHome()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return xdg;
-        }
-
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-    }
+    public static string UserDataHome() => Folders.UserFolders.Current.DataHome;
 
     public static string PathOf(string dataHome, string name, int size) =>
         Path.Combine(dataHome, "icons", "hicolor", $"{size}x{size}", "apps", name + ".png");
@@ -29,15 +21,27 @@ public static class ThemedIcon
         {
             var path = PathOf(dataHome, name, size);
             var png = draw(size);
-            if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(png))
+            if (Holds(path, png))
             {
                 continue;
             }
 
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temporary = path + ".tmp";
-            File.WriteAllBytes(temporary, png);
-            File.Move(temporary, path, overwrite: true);
+            var folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            DurableFile.ReplaceBytes(path, path + ".tmp", folder, png);
+        }
+    }
+
+    private static bool Holds(string path, byte[] png)
+    {
+        try
+        {
+            // Larger than the picture is not the picture: nothing more is read.
+            return SafeFile.ReadAll(path, "the reminders' icon", png.Length) is { } bytes && bytes.AsSpan().SequenceEqual(png);
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 }

@@ -5,6 +5,9 @@ namespace CandyCut.PlayerData;
 /// <summary>
 /// The player's profile. It is read from the preferences store in full the first time any member is
 /// touched, every read is answered from memory, and every change is written to the store at once.
+/// Between <see cref="BeginChanges"/> and <see cref="EndChanges"/> (a frame of the game, which holds a
+/// click, a reward or a win; the first load with its defaults) the store keeps every change in one
+/// batch and writes them together, so one thing the player did is stored whole or not at all.
 /// </summary>
 public static class AppData
 {
@@ -25,6 +28,10 @@ public static class AppData
     private static readonly Dictionary<KnifeSkin, bool> _purchasedKnifes = new();
 
     private static IPreferencesStore? _store;
+
+    // The store whose batch the open changes are in, and how deep they are nested.
+    private static IPreferencesStore? _batching;
+    private static int _changeDepth;
     private static PrefsSaveSystem? _prefsSystem;
     private static bool _vibro;
     private static int _coins;
@@ -110,12 +117,41 @@ public static class AppData
     /// </summary>
     public static void BeginRun(IPreferencesStore? store = null)
     {
+        // What the last run changed is written before its store is let go; inside a frame, the new
+        // store joins the frame's changes when the profile is loaded from it.
+        EndBatch();
         _store = store;
         _prefsSystem = null;
         _boosterValue.Clear();
         _itemBuyValue.Clear();
         _purchasedCookies.Clear();
         _purchasedKnifes.Clear();
+    }
+
+    /// <summary>Holds every change from here on for one write at the matching <see cref="EndChanges"/>.
+    /// Nested calls fold into the outermost, which is the one that writes.</summary>
+    public static void BeginChanges()
+    {
+        _changeDepth++;
+        if (_changeDepth == 1 && _store != null)
+        {
+            BeginBatch(_store);
+        }
+    }
+
+    /// <summary>Ends what <see cref="BeginChanges"/> began; the outermost end writes every change since.</summary>
+    public static void EndChanges()
+    {
+        if (_changeDepth == 0)
+        {
+            throw new InvalidOperationException("Profile changes ended that never began.");
+        }
+
+        _changeDepth--;
+        if (_changeDepth == 0)
+        {
+            EndBatch();
+        }
     }
 
     public static bool IsPurchased(CookieSkin skin)
@@ -256,10 +292,43 @@ public static class AppData
         }
     }
 
+    private static void BeginBatch(IPreferencesStore store)
+    {
+        store.BeginBatch();
+        _batching = store;
+    }
+
+    private static void EndBatch()
+    {
+        var store = _batching;
+        _batching = null;
+        store?.EndBatch();
+    }
+
     private static void Load()
     {
-        var prefs = new PrefsSaveSystem(Constants.PrefAdditionName, _store ??= new FilePreferencesStore(DataFolder.Resolve()));
+        var store = _store ??= new FilePreferencesStore(DataFolder.Resolve());
 
+        // A store opened inside open changes joins them.
+        if (_changeDepth > 0 && _batching == null)
+        {
+            BeginBatch(store);
+        }
+
+        // A first start writes its defaults, and every start the starting skins: one write for them all.
+        store.BeginBatch();
+        try
+        {
+            Read(new PrefsSaveSystem(Constants.PrefAdditionName, store));
+        }
+        finally
+        {
+            store.EndBatch();
+        }
+    }
+
+    private static void Read(PrefsSaveSystem prefs)
+    {
         _level = prefs.LoadInt(LevelKey, Constants.DefaulLevel);
         _vibro = prefs.LoadBool(VibroKey, Constants.DefaulSettingsValue);
         _coins = prefs.LoadInt(CoinsKey, Constants.DefaulCoinValue);

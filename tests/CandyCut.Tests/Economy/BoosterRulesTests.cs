@@ -91,9 +91,32 @@ public sealed class BoosterRulesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2_147_484, 2_147_483_647, 2_147_483_647, 8_589_936, 2_147_483_647)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(-5, 0, 0, 0, 0)]
+    [InlineData(int.MinValue, 0, 0, 0, 0)]
+    public void RewardsOfExtremeLevelsStayWithinWhatABalanceHolds(int level, int winMin, int winMax, int subMin, int shop)
+    {
+        GameRun.Begin(GameRun.Store(("_boosterValueMoney4", level)));
+
+        BoosterProfitResolver.GetWinRange(level, out var min, out var maxExclusive);
+        Assert.Equal((winMin, winMax), (min, maxExclusive));
+        Assert.Equal(shop, BoosterProfitResolver.GetShopCoinReward());
+        Assert.All(Enumerable.Range(0, 50), _ =>
+        {
+            Assert.InRange(BoosterProfitResolver.GetNumberOfCoinsAfterWin(), winMin, Math.Max(winMin, winMax - 1));
+            Assert.InRange(BoosterProfitResolver.GetNumberOfCoinsAfterSubLevel(), subMin, (int)Math.Min(subMin + 4L, int.MaxValue));
+            Assert.InRange(BoosterProfitResolver.GetNumberOfCoinsAfterWinWithAd(), 0, int.MaxValue);
+        });
+        Assert.Equal(int.MaxValue, BoosterProfitResolver.Tripled(int.MaxValue / 2));
+        Assert.StartsWith("Next: ", BoosterPerk.Describe(BoosterType.Money, level + 1L), StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(1, 0)]
     [InlineData(4, 3)]
     [InlineData(0, -1)]
+    [InlineData(int.MinValue, int.MinValue)]
     public void TimeBoosterAddsItsLevelLessOne(int level, int seconds)
     {
         GameRun.Begin(GameRun.Store(("_boosterValueTime4", level), ("_boosterValueMoney4", 9)));

@@ -12,6 +12,21 @@ namespace CandyCut.Tests.Game;
 public class WinFlowTests
 {
     [Fact]
+    public void BoostersInTheMillionsPayUpToTheLargestBalanceWithoutAnError()
+    {
+        var store = GameRun.Store(("Coins4", int.MaxValue - 10), ("_boosterValueMoney4", int.MaxValue), ("_boosterValueTime4", 3_000_000));
+        var p = GamePlay.Begin(store);
+
+        // Every step checks that no error line was written.
+        p.PlayOnTo(3);
+        p.WinSubLevel();
+
+        Assert.True(GamePlay.IsUp(p.WinWindow));
+        Assert.Equal(int.MaxValue, AppData.Coins);
+        Assert.Equal(int.MaxValue, store.GetInt("Coins4"));
+    }
+
+    [Fact]
     public void SubLevelWinsPayTheirCoinsAtOnceAndTheNextButtonReloadsIntoTheNextSubLevel()
     {
         var store = new MemoryPreferencesStore();

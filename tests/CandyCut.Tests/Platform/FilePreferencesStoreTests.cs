@@ -37,6 +37,34 @@ public sealed class FilePreferencesStoreTests : IDisposable
         Assert.Equal([FilePreferencesStore.FileName], _folder.Names());
     }
 
+    [Fact]
+    public void ABatchIsReadBackAtOnceAndReachesTheFileOnlyAtItsOutermostEnd()
+    {
+        var profile = _folder.File(FilePreferencesStore.FileName);
+        var store = new FilePreferencesStore(_folder.Path);
+        store.SetInt("Coins4", 727);
+        var before = File.ReadAllBytes(profile);
+
+        store.BeginBatch();
+        store.SetInt("Coins4", 27);
+        store.BeginBatch();
+        store.SetInt("_boosterValueMoney4", 2);
+        store.EndBatch();
+
+        Assert.Equal((27, 2), (store.GetInt("Coins4"), store.GetInt("_boosterValueMoney4")));
+        Assert.Equal(before, File.ReadAllBytes(profile));
+        Assert.Equal([FilePreferencesStore.FileName], _folder.Names());
+
+        store.EndBatch();
+        var reopened = new FilePreferencesStore(_folder.Path);
+        Assert.Equal((27, 2), (reopened.GetInt("Coins4"), reopened.GetInt("_boosterValueMoney4")));
+        Assert.Throws<InvalidOperationException>(store.EndBatch);
+
+        // Outside a batch every change is its own write again.
+        store.SetInt("Coins4", 28);
+        Assert.Equal(28, new FilePreferencesStore(_folder.Path).GetInt("Coins4"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,12 +1,16 @@
 using System.Diagnostics;
+using CandyCut.Content.Shop;
+using CandyCut.Economy;
 using CandyCut.Engine;
 using CandyCut.Platform;
+using CandyCut.PlayerData;
 using Xunit.Abstractions;
 
 namespace CandyCut.Tests.Platform;
 
 /// <summary>Kills a separate process that is writing the preferences file, at random moments, and
-/// checks after every kill that the file holds whole writes only.</summary>
+/// checks after every kill that the file holds whole writes only: whole changes of the store, and
+/// whole purchases of a player in the shop.</summary>
 public sealed class StoreKillTests : IDisposable
 {
     private const int KeyCount = 4;
@@ -20,7 +24,11 @@ public sealed class StoreKillTests : IDisposable
         _output = output;
     }
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        AppData.BeginRun(new MemoryPreferencesStore());
+        _folder.Dispose();
+    }
 
     [Fact]
     public void KilledWriterLeavesTheOldOrTheNewValueNeverABrokenFile()
@@ -77,6 +85,54 @@ public sealed class StoreKillTests : IDisposable
     }
 
     [Fact]
+    public void KilledShopperKeepsEveryPurchaseWholeCoinsAndWhatTheyBoughtTogether()
+    {
+        // A balance for hundreds of booster levels and every skin.
+        const int Start = 2_000_000_000;
+        AppData.BeginRun(new FilePreferencesStore(_folder.Path));
+        AppData.AddCoins(Start);
+
+        var random = new Random(20261226);
+        var lastSpent = 0L;
+        for (var round = 0; round < 30; round++)
+        {
+            using (var probe = StartProbe("--purchases"))
+            {
+                WaitForReady(probe);
+                Thread.Sleep(random.Next(0, 40));
+                probe.Kill();
+                probe.WaitForExit();
+            }
+
+            var sink = GameRun.CaptureLog();
+            AppData.BeginRun(new FilePreferencesStore(_folder.Path));
+
+            // What the bought levels and skins cost must be exactly what is gone from the balance.
+            var money = AppData.GetBoosterValue(BoosterType.Money);
+            var cookies = AppData.GetBuyValue(SkinType.CookieSkin);
+            var needles = AppData.GetBuyValue(SkinType.KnifeSkin);
+            var spent = Enumerable.Range(1, money - 1).Sum(BoosterPriceResolver.PriceAt)
+                + Enumerable.Range(1, cookies - 1).Sum(ShopContent.CookiePrices.GetPrice)
+                + Enumerable.Range(1, needles - 1).Sum(ShopContent.NeedlePrices.GetPrice);
+            var description = $"round {round}: {AppData.Coins} coins, Money level {money}, buy numbers {cookies} and {needles}";
+            Assert.True(Start - spent == AppData.Coins, description);
+            Assert.True(spent >= lastSpent, description);
+            lastSpent = spent;
+
+            // The n-th cookie or needle bought is owned and worn from the write that paid for it.
+            var ownedCookies = Enum.GetValues<CookieSkin>().Where(AppData.IsPurchased).ToArray();
+            var ownedNeedles = Enum.GetValues<KnifeSkin>().Where(AppData.IsPurchased).ToArray();
+            Assert.True(ownedCookies.SequenceEqual(Enum.GetValues<CookieSkin>().Take(cookies)), description);
+            Assert.True(ownedNeedles.SequenceEqual(Enum.GetValues<KnifeSkin>().Take(needles)), description);
+            Assert.True(AppData.SelectedCookie == ownedCookies[^1] && AppData.SelectedKnife == ownedNeedles[^1], description);
+            Assert.DoesNotContain(sink.Lines, line => line.Level == LogLevel.Error);
+        }
+
+        _output.WriteLine($"{lastSpent} coins spent over 30 kills, Money level {AppData.GetBoosterValue(BoosterType.Money)}");
+        Assert.True(AppData.GetBoosterValue(BoosterType.Money) > 2 && AppData.GetBuyValue(SkinType.CookieSkin) > 2, "the shopper never got to buy");
+    }
+
+    [Fact]
     public void SecondProcessIsRefusedWhileTheFolderIsOwned()
     {
         Assert.True(SingleInstanceLock.TryAcquire(_folder.Path, out var folderLock, out _));
@@ -94,7 +150,7 @@ public sealed class StoreKillTests : IDisposable
         Assert.Equal([SingleInstanceLock.FileName], _folder.Names());
     }
 
-    private Process StartProbe()
+    private Process StartProbe(string? mode = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -103,6 +159,11 @@ public sealed class StoreKillTests : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CandyCut.StoreKillProbe.dll"));
+        if (mode != null)
+        {
+            start.ArgumentList.Add(mode);
+        }
+
         start.ArgumentList.Add(_folder.Path);
         return Process.Start(start) ?? throw new InvalidOperationException("The writer process did not start.");
     }

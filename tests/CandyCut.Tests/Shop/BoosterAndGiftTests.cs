@@ -55,6 +55,46 @@ public class BoosterAndGiftTests
         AssertCard(shop, money, level + 1, nextPrice, ButtonState.Blocked);
     }
 
+    [Theory]
+    [InlineData("a price one level past the largest balance", 1_533_917, int.MaxValue, 2_147_483_800L)]
+    [InlineData("a level in the millions", 3_000_000, int.MaxValue, 4_200_000_000L)]
+    [InlineData("the last level a number holds", int.MaxValue, int.MaxValue, int.MaxValue * 1400L)]
+    [InlineData("a level below zero", -5, 1000, -7000L)]
+    public void ALevelNoBalanceCanPayForIsShownAndRefusedWithoutAnError(string because, int level, int coins, long price)
+    {
+        var shop = ShopScreen.Open(GameRun.Store(("Coins4", coins), ("_boosterValueMoney4", level)));
+        var money = shop.Booster(BoosterType.Money);
+
+        Assert.Equal(ButtonState.Blocked, money.State);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), ShopScreen.Text(money, "Price"));
+        Assert.False(shop.Tap(money), because);
+        Assert.Equal((coins, level), (AppData.Coins, AppData.GetBoosterValue(BoosterType.Money)));
+    }
+
+    [Fact]
+    public void ASkinAtTheLastBuyNumberANumberHoldsIsNotSold()
+    {
+        var shop = ShopScreen.Open(GameRun.Store(("Coins4", int.MaxValue), ("_itemBuyValueCookieSkin4", int.MaxValue)));
+        var opener = shop.Opener(SkinType.CookieSkin)!;
+
+        Assert.Equal(ButtonState.Blocked, opener.State);
+        Assert.False(shop.Tap(opener));
+        Assert.Equal((int.MaxValue, int.MaxValue), (AppData.Coins, AppData.GetBuyValue(SkinType.CookieSkin)));
+    }
+
+    [Fact]
+    public void TheDearestLevelABalanceCanPayForIsSold()
+    {
+        var shop = ShopScreen.Open(GameRun.Store(("Coins4", int.MaxValue), ("_boosterValueMoney4", 1_533_916)));
+        var money = shop.Booster(BoosterType.Money);
+        AssertCard(shop, money, 1_533_916, 2_147_482_400, ButtonState.Interactable);
+
+        Assert.True(shop.Tap(money));
+
+        Assert.Equal((1247, 1_533_917), (AppData.Coins, AppData.GetBoosterValue(BoosterType.Money)));
+        Assert.Equal(ButtonState.Blocked, money.State);
+    }
+
     [Fact]
     public void TheCoinGiftPaysTheMoneyLevelsRewardOnlyForAnAdvertWatchedToTheEndAndStaysInTheShop()
     {

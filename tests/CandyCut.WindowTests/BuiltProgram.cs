@@ -28,6 +28,9 @@ internal static class BuiltProgram
     /// </summary>
     public static string AsShown(string path) => IsWindowsBuild ? "Z:" + path.Replace('/', '\\') : path;
 
+    /// <summary>Text the program wrote, its Windows line ends (carriage return, line feed) made plain line feeds.</summary>
+    public static string PlainLines(string text) => text.Replace("\r\n", "\n", StringComparison.Ordinal);
+
     private static bool IsWindows(string program) => program.EndsWith(".exe", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A start of the program with its output read by the caller; add its arguments.</summary>

@@ -50,7 +50,9 @@ public class ProgramWindowTests
         Assert.Contains("Closing: window closed", session.ReadLog());
     }
 
-    [Fact]
+    // Minimising goes through the X window manager's protocol, which the layer's windows under a screen
+    // with no manager do not answer; the Windows build's minimise is left to a Windows machine.
+    [LinuxFact]
     public void ResizingVerySmallAndMinimisingMidDragKeepItRunning()
     {
         using var session = ProgramSession.Start(_screen);

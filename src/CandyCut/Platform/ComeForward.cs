@@ -55,7 +55,7 @@ public sealed class ComeForward : IDisposable
     {
         var listener = new ComeForward(folder, asked, log);
         listener.WatchFolder();
-        var address = busAddress ?? DBusAddress.Session;
+        var address = busAddress ?? SessionBus.Address;
         if (!string.IsNullOrEmpty(address))
         {
             _ = Task.Run(() => listener.OwnNameAsync(address));
@@ -68,7 +68,7 @@ public sealed class ComeForward : IDisposable
     public static bool Ask(string folder, TimeSpan patience, string? busAddress = null)
     {
         folder = Path.GetFullPath(folder);
-        var address = busAddress ?? DBusAddress.Session;
+        var address = busAddress ?? SessionBus.Address;
         if (!string.IsNullOrEmpty(address) && AskOnBus(address, folder))
         {
             return true;

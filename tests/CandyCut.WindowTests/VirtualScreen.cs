@@ -62,8 +62,8 @@ public sealed class VirtualScreen : IDisposable
         }
     }
 
-    /// <summary>The X server's process.</summary>
-    public int ProcessId => _server.Id;
+    /// <summary>The X server's process (none of ours when the tests were given a screen).</summary>
+    public int ProcessId => _server?.Id ?? throw new InvalidOperationException("the tests were given a screen (CANDYCUT_TEST_DISPLAY) and do not own its server");
 
     /// <summary>The DISPLAY value of the screen, such as ":1".</summary>
     public string Display { get; } = string.Empty;

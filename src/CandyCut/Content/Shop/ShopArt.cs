@@ -16,7 +16,7 @@ public static class ShopArt
     /// <summary>Nine-slice border of <see cref="Tray"/>, <see cref="Tab"/>, <see cref="TabActive"/> and the cards.</summary>
     public static readonly Vector4 SoftBorder = new(48f, 48f, 48f, 48f);
 
-    private static readonly Lazy<Sprite> ClosedLazy = new(() => Cell("shop-cell-closed", CellLook.Closed));
+    private static readonly Lazy<Sprite> ClosedLazy = new(() => Cell("shop-cell-locked", CellLook.Closed));
     private static readonly Lazy<Sprite> PurchasedLazy = new(() => Cell("shop-cell-purchased", CellLook.Purchased));
     private static readonly Lazy<Sprite> SelectedLazy = new(() => Cell("shop-cell-selected", CellLook.Selected));
     private static readonly Lazy<Sprite> PadlockLazy = new(() => new Sprite(SkiaArt.Render("shop-padlock", 128, 128, c => DrawPadlock(c, 64f, 76f, white: true))));
@@ -127,11 +127,8 @@ public static class ShopArt
         facePaint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, face.Top), new SKPoint(0, face.Bottom), new[] { top, bottom }, SKShaderTileMode.Clamp);
         c.DrawRoundRect(face, 38 - inset * 0.5f, 38 - inset * 0.5f, facePaint);
 
-        if (look == CellLook.Closed)
-        {
-            DrawPadlock(c, 128f, 128f, white: false);
-        }
-        else if (look == CellLook.Selected)
+        // A locked cell's padlock, the skin's silhouette and its price are laid over the face by the shop.
+        if (look == CellLook.Selected)
         {
             // The tick sits on the ring's corner, over the tile's edge.
             using var badgeShadow = SkiaArt.Shadow(new SKColor(20, 80, 50, 90), 3f);
@@ -184,10 +181,10 @@ public static class ShopArt
         var rect = new SKRect(6, 6, 122, 116);
         using var shadow = SkiaArt.Shadow(new SKColor(90, 30, 10, active ? (byte)90 : (byte)40), 5f);
         c.DrawRoundRect(new SKRect(8, 12, 120, 122), 40, 40, shadow);
-        using var lip = SkiaArt.Fill(active ? Palette.Sk(0xA82655) : Palette.Sk(0xE2C3AD));
+        using var lip = SkiaArt.Fill(active ? Palette.Sk(0x7E1240) : Palette.Sk(0xE2C3AD));
         c.DrawRoundRect(new SKRect(rect.Left, rect.Top + 6, rect.Right, rect.Bottom + 6), 40, 40, lip);
         using var face = new SKPaint { IsAntialias = true };
-        var colours = active ? new[] { Palette.Sk(0xFF8FB4), Palette.Sk(0xE8477E) } : new[] { Palette.Sk(0xFFF7EE), Palette.Sk(0xF8E6D6) };
+        var colours = active ? new[] { Palette.Sk(0xD63A72), Palette.Sk(0xB01E57) } : new[] { Palette.Sk(0xFFF7EE), Palette.Sk(0xF8E6D6) };
         face.Shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.Bottom), colours, SKShaderTileMode.Clamp);
         c.DrawRoundRect(rect, 40, 40, face);
         using var gloss = SkiaArt.Fill(new SKColor(255, 255, 255, active ? (byte)70 : (byte)120));
@@ -255,9 +252,10 @@ public static class ShopArt
     {
         var (top, bottom, lip) = look switch
         {
-            CardLook.Time => (Palette.Sk(0x8FD0FF), Palette.Sk(0x3E9BE0), Palette.Sk(0x22649E)),
-            CardLook.Money => (Palette.Sk(0xFFD27A), Palette.Sk(0xF59A28), Palette.Sk(0xB5621A)),
-            _ => (Palette.Sk(0xE4DAD2), Palette.Sk(0xC2B5AB), Palette.Sk(0x958880)),
+            // White words on every card, the one out of reach too, stand out 4.5:1 or more.
+            CardLook.Time => (Palette.Sk(0x2F7FD0), Palette.Sk(0x1D5FA8), Palette.Sk(0x123F73)),
+            CardLook.Money => (Palette.Sk(0xCC5A12), Palette.Sk(0xA8420A), Palette.Sk(0x6E2C06)),
+            _ => (Palette.Sk(0x857A72), Palette.Sk(0x665C55), Palette.Sk(0x4A423C)),
         };
         using var shadow = SkiaArt.Shadow(new SKColor(60, 20, 0, 70), 5f);
         c.DrawRoundRect(new SKRect(6, 14, 122, 126), 40, 40, shadow);
@@ -274,7 +272,7 @@ public static class ShopArt
     {
         using var shadow = SkiaArt.Shadow(new SKColor(40, 20, 0, 80), 3f);
         c.DrawRoundRect(new SKRect(4, 12, 92, 90), 34, 34, shadow);
-        using var fill = SkiaArt.Fill(on ? Palette.Sk(0x2FAF7E) : Palette.Sk(0x8C7F77));
+        using var fill = SkiaArt.Fill(on ? Palette.Sk(0x146B48) : Palette.Sk(0x665C55));
         c.DrawRoundRect(new SKRect(4, 6, 92, 86), 34, 34, fill);
         using var rim = SkiaArt.Stroke(new SKColor(255, 255, 255, 220), 4f);
         c.DrawRoundRect(new SKRect(6, 8, 90, 84), 32, 32, rim);

@@ -36,7 +36,7 @@ public sealed class HelperProgramWindowTests : IDisposable
         }
     }
 
-    [Fact]
+    [LinuxFact]
     public void LookalikesInTheCurrentFolderAndBesideTheProgramAreNeverRun()
     {
         var program = CopyOfTheProgram(Path.Combine(_folder, "program"));

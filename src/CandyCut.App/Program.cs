@@ -9,6 +9,7 @@ using CandyCut.Desktop;
 using CandyCut.Engine;
 using CandyCut.Notifications;
 using CandyCut.Platform;
+using CandyCut.Platform.Linux;
 
 namespace CandyCut.App;
 

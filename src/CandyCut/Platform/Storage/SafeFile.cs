@@ -1,69 +1,33 @@
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace CandyCut.Platform;
 
 /// <summary>
 /// Looking at and reading files that may be anything: a folder, a link to nowhere, a named pipe (opening
-/// one for reading waits for a writer for ever). On Linux the type is asked of the system before anything
-/// is read, and a file is opened without waiting and checked again once open, so nothing can swap it
-/// under the reader; elsewhere the runtime's own checks are used. Every read has a size limit, so a huge
-/// or endless file is refused rather than read into memory.
+/// one for reading waits for a writer for ever). Where the system allows it (see <see cref="IFileSystem"/>)
+/// the type is asked of the system before anything is read, and a file is opened without waiting and
+/// checked again once open, so nothing can swap it under the reader; elsewhere the runtime's own checks
+/// are used. Every read has a size limit, so a huge or endless file is refused rather than read into memory.
 /// </summary>
 public static class SafeFile
 {
-    private const int AtCurrentDirectory = -100;
-    private const int AtNoFollow = 0x100;
-    private const int AtEmptyPath = 0x1000;
-    private const uint StatxType = 0x1;
-    private const uint StatxSizeField = 0x200;
-    private const int StatxModeOffset = 28;
-    private const int StatxSize = 256;
-    private const int TypeMask = 0xF000;
-    private const int TypeRegular = 0x8000;
-    private const int TypeDirectory = 0x4000;
-    private const int TypeLink = 0xA000;
-    private const int TypePipe = 0x1000;
-    private const int OpenReadOnly = 0;
-    private const int OpenNonBlocking = 0x800;
-    private const int OpenCloseOnExec = 0x80000;
-    private const int OpenReadWrite = 2;
-    private const int OpenCreate = 0x40;
-    private const int OpenNoFollow = 0x20000;
-    private const int OwnerReadWrite = 0x180;
-    private const int StatxSizeOffset = 40;
-    private const int LockExclusive = 2;
-    private const int LockNoWait = 4;
-    private const int NoEntry = 2;
-    private const int WouldBlock = 11;
-    private const int IsADirectory = 21;
-    private const int NotADirectory = 20;
-    private const int LinkLoop = 40;
+    private static IFileSystem _fileSystem = PortableFileSystem.Instance;
 
     /// <summary>The size limit of <see cref="ReadAll(string, string)"/>: far more than any file of the game's holds.</summary>
     public const long DefaultLimit = 16 * 1024 * 1024;
 
     /// <summary>What <paramref name="path"/> is; with <paramref name="followLinks"/> what a link leads to.</summary>
-    public static FileKind KindOf(string path, bool followLinks)
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return ManagedKindOf(path, followLinks);
-        }
+    public static FileKind KindOf(string path, bool followLinks) => FileSystem.KindOf(path, followLinks);
 
-        var buffer = new byte[StatxSize];
-        if (statx(AtCurrentDirectory, path, followLinks ? 0 : AtNoFollow, StatxType, buffer) != 0)
-        {
-            return Marshal.GetLastPInvokeError() switch
-            {
-                NoEntry or NotADirectory => FileKind.Missing,
-                LinkLoop => FileKind.LinkLoop,
-                _ => FileKind.Unknown,
-            };
-        }
+    /// <summary>The system's calls the layer makes: the portable ones until <see cref="Use"/> installs others.</summary>
+    public static IFileSystem FileSystem => Volatile.Read(ref _fileSystem);
 
-        return KindOfMode(BitConverter.ToUInt16(buffer, StatxModeOffset));
-    }
+    /// <summary>Installs the calls of the system the game runs on; the program does so first thing, before any file is touched.</summary>
+    public static void Use(IFileSystem fileSystem) =>
+        Volatile.Write(ref _fileSystem, fileSystem ?? throw new ArgumentNullException(nameof(fileSystem)));
+
+    /// <summary>Makes the renames inside <paramref name="folder"/> durable where the system can (<see cref="IFileSystem.FlushFolder"/>).</summary>
+    public static void FlushFolder(string folder) => FileSystem.FlushFolder(folder);
 
     /// <summary>The whole content of the regular file at <paramref name="path"/> (links followed), or
     /// null when there is nothing there. Anything else that is not a readable regular file, one larger
@@ -106,49 +70,10 @@ public static class SafeFile
                 throw new DataFolderException(prefix + "it is not a regular file");
         }
 
-        if (!OperatingSystem.IsLinux())
+        using var handle = FileSystem.OpenToRead(path, prefix, limit);
+        if (handle == null)
         {
-            try
-            {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                return ReadToEnd(stream.SafeFileHandle, limit, prefix);
-            }
-            catch (FileNotFoundException)
-            {
-                return null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new DataFolderException(prefix + FileProblem.Describe(e), e);
-            }
-        }
-
-        var descriptor = open(path, OpenReadOnly | OpenNonBlocking | OpenCloseOnExec);
-        if (descriptor < 0)
-        {
-            if (Marshal.GetLastPInvokeError() == NoEntry)
-            {
-                return null;
-            }
-
-            throw new DataFolderException(prefix + FileProblem.DescribeLastError());
-        }
-
-        using var handle = new SafeFileHandle(descriptor, ownsHandle: true);
-        var buffer = new byte[StatxSize];
-        if (statx(descriptor, string.Empty, AtEmptyPath, StatxType | StatxSizeField, buffer) != 0)
-        {
-            throw new DataFolderException(prefix + FileProblem.DescribeLastError());
-        }
-
-        if (KindOfMode(BitConverter.ToUInt16(buffer, StatxModeOffset)) != FileKind.Regular)
-        {
-            throw new DataFolderException(prefix + "it is not a regular file");
-        }
-
-        if (BitConverter.ToInt64(buffer, StatxSizeOffset) > limit)
-        {
-            throw new FileTooLargeException(prefix + TooLarge(limit));
+            return null;
         }
 
         try
@@ -169,73 +94,9 @@ public static class SafeFile
     /// followed as a link, and what is there must be a regular file; anything else is a
     /// <see cref="DataFolderException"/> naming <paramref name="what"/>. The lock goes with the handle.
     /// </summary>
-    public static IDisposable? TryLock(string path, string what)
-    {
-        var prefix = $"cannot lock {what} {path}: ";
-        if (!OperatingSystem.IsLinux())
-        {
-            try
-            {
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            }
-            catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
-            {
-                // Held by another: the runtime's sharing check is the lock there.
-                return null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new DataFolderException(prefix + FileProblem.Describe(e), e);
-            }
-        }
+    public static IDisposable? TryLock(string path, string what) => FileSystem.TryLock(path, what);
 
-        var descriptor = open(path, OpenReadWrite | OpenCreate | OpenNoFollow | OpenNonBlocking | OpenCloseOnExec, OwnerReadWrite);
-        if (descriptor < 0)
-        {
-            var problem = Marshal.GetLastPInvokeError() switch
-            {
-                LinkLoop => "it is a symbolic link",
-                IsADirectory => "it is a folder",
-                _ => FileProblem.DescribeLastError(),
-            };
-            throw new DataFolderException(prefix + problem);
-        }
-
-        var handle = new SafeFileHandle(descriptor, ownsHandle: true);
-        try
-        {
-            var buffer = new byte[StatxSize];
-            if (statx(descriptor, string.Empty, AtEmptyPath, StatxType, buffer) != 0)
-            {
-                throw new DataFolderException(prefix + FileProblem.DescribeLastError());
-            }
-
-            if (KindOfMode(BitConverter.ToUInt16(buffer, StatxModeOffset)) != FileKind.Regular)
-            {
-                throw new DataFolderException(prefix + "it is not a regular file");
-            }
-
-            if (flock(descriptor, LockExclusive | LockNoWait) != 0)
-            {
-                if (Marshal.GetLastPInvokeError() == WouldBlock)
-                {
-                    handle.Dispose();
-                    return null;
-                }
-
-                throw new DataFolderException(prefix + FileProblem.DescribeLastError());
-            }
-
-            return handle;
-        }
-        catch
-        {
-            handle.Dispose();
-            throw;
-        }
-    }
-
-    private static string TooLarge(long limit) =>
+    internal static string TooLarge(long limit) =>
         limit >= 1024 * 1024 ? $"it is larger than {limit / (1024 * 1024)} MB" : $"it is larger than {limit} bytes";
 
     private static byte[] ReadToEnd(SafeFileHandle handle, long limit, string prefix)
@@ -274,52 +135,4 @@ public static class SafeFile
         Array.Resize(ref buffer, total);
         return buffer;
     }
-
-    private static FileKind KindOfMode(int mode) => (mode & TypeMask) switch
-    {
-        TypeRegular => FileKind.Regular,
-        TypeDirectory => FileKind.Directory,
-        TypeLink => FileKind.SymbolicLink,
-        TypePipe => FileKind.NamedPipe,
-        _ => FileKind.Other,
-    };
-
-    private static FileKind ManagedKindOf(string path, bool followLinks)
-    {
-        var info = new FileInfo(path);
-        if (info.LinkTarget != null)
-        {
-            if (!followLinks)
-            {
-                return FileKind.SymbolicLink;
-            }
-
-            try
-            {
-                var target = info.ResolveLinkTarget(returnFinalTarget: true);
-                if (target == null || !target.Exists)
-                {
-                    return Directory.Exists(target?.FullName) ? FileKind.Directory : FileKind.Missing;
-                }
-            }
-            catch (IOException)
-            {
-                return FileKind.LinkLoop;
-            }
-        }
-
-        return Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int flock(int descriptor, int operation);
 }

@@ -4,7 +4,7 @@ using System.Globalization;
 using System.IO.Hashing;
 using System.Text;
 
-namespace CandyCut.Platform;
+namespace CandyCut.Platform.Linux;
 
 /// <summary>
 /// A systemd user timer that runs the game's delivery command at a reminder's time. Every schedule

@@ -3,9 +3,10 @@ namespace CandyCut.App;
 /// <summary>
 /// One option of the command line, declared once: its name, the value it takes and which values it
 /// accepts, its default as the help shows it, and what it sets. The parser, the help text and the
-/// error lines are all made from these, so an option is added in one place.
+/// error lines are all made from these, so an option is added in one place. The table is public so
+/// that the build can make the manual page from it too.
 /// </summary>
-internal sealed class CommandOption
+public sealed class CommandOption
 {
     private CommandOption(string name, string? placeholder, bool valueOptional, string accepts, string help, string? defaultValue)
     {
@@ -36,16 +37,28 @@ internal sealed class CommandOption
 
     public bool IsFlag => Placeholder == null;
 
+    /// <summary>A short name that does the same (<c>-h</c>), or null.</summary>
+    public string? ShortName { get; private set; }
+
+    /// <summary>An option a player uses; the others are for testing and measuring, listed by <c>--help-all</c> only.</summary>
+    public bool IsForPlayers { get; private set; } = true;
+
+    /// <summary>The option as the help's left column shows it: names, then the value's stand-in.</summary>
+    public string Synopsis =>
+        (ShortName == null ? string.Empty : ShortName + ", ")
+        + Name
+        + (IsFlag ? string.Empty : ValueOptional ? "[=" + Placeholder + "]" : " " + Placeholder);
+
     private Func<string, bool> IsValid { get; init; } = static _ => true;
 
     private Action<ProgramOptions, string?> Set { get; init; } = static (_, _) => { };
 
     /// <summary>An option without a value.</summary>
-    public static CommandOption Flag(string name, string help, Action<ProgramOptions> set) =>
+    internal static CommandOption Flag(string name, string help, Action<ProgramOptions> set) =>
         new(name, null, false, "no value", help, null) { Set = (options, _) => set(options) };
 
     /// <summary>An option whose value is one of a few words, matched without regard to letter case.</summary>
-    public static CommandOption Choice(string name, IReadOnlyList<string> choices, string? defaultValue, string help, Action<ProgramOptions, string> set)
+    internal static CommandOption Choice(string name, IReadOnlyList<string> choices, string? defaultValue, string help, Action<ProgramOptions, string> set)
     {
         var (placeholder, fullHelp) = ShownChoices(choices, help);
         return new CommandOption(name, placeholder, false, OneOf(choices), fullHelp, defaultValue)
@@ -56,7 +69,7 @@ internal sealed class CommandOption
     }
 
     /// <summary>Like <see cref="Choice"/>, but the value may be left out: <paramref name="bare"/> is taken then.</summary>
-    public static CommandOption OptionalChoice(string name, IReadOnlyList<string> choices, string bare, string? defaultValue, string help, Action<ProgramOptions, string> set)
+    internal static CommandOption OptionalChoice(string name, IReadOnlyList<string> choices, string bare, string? defaultValue, string help, Action<ProgramOptions, string> set)
     {
         var (placeholder, fullHelp) = ShownChoices(choices, help);
         return new CommandOption(name, placeholder, true, OneOf(choices), fullHelp, defaultValue)
@@ -67,7 +80,7 @@ internal sealed class CommandOption
     }
 
     /// <summary>An option with a free-form value that <paramref name="isValid"/> checks.</summary>
-    public static CommandOption Value(string name, string placeholder, string accepts, Func<string, bool> isValid, string? defaultValue, string help, Action<ProgramOptions, string> set)
+    internal static CommandOption Value(string name, string placeholder, string accepts, Func<string, bool> isValid, string? defaultValue, string help, Action<ProgramOptions, string> set)
     {
         return new CommandOption(name, placeholder, false, accepts, help, defaultValue)
         {
@@ -76,8 +89,22 @@ internal sealed class CommandOption
         };
     }
 
+    /// <summary>Marks the option as one for testing and measuring.</summary>
+    internal CommandOption ForTesting()
+    {
+        IsForPlayers = false;
+        return this;
+    }
+
+    /// <summary>Gives the option a short name as well.</summary>
+    internal CommandOption Or(string shortName)
+    {
+        ShortName = shortName;
+        return this;
+    }
+
     /// <summary>Checks a value and applies it; false when the value is not one this option accepts.</summary>
-    public bool TryApply(ProgramOptions options, string? value)
+    internal bool TryApply(ProgramOptions options, string? value)
     {
         if (value != null && !IsValid(value))
         {
@@ -89,7 +116,7 @@ internal sealed class CommandOption
     }
 
     /// <summary>"a, b or c".</summary>
-    public static string OneOf(IReadOnlyList<string> choices)
+    internal static string OneOf(IReadOnlyList<string> choices)
     {
         return choices.Count switch
         {

@@ -7,27 +7,47 @@ using CandyCut.Content.Icons;
 using CandyCut.Content.Sounds;
 using CandyCut.Desktop;
 using CandyCut.Engine;
-using CandyCut.Notifications;
 using CandyCut.Platform;
-using CandyCut.Platform.Linux;
 
 namespace CandyCut.App;
 
+/// <summary>
+/// The program's start, as a sequence of steps. Each step that can fail says so in one line and ends
+/// the start with its exit code (see <see cref="ExitCodes"/>); nothing after it has run by then.
+///
+///   1. Options           the command line; --help, --help-all, --version and the reminder timer's run
+///                        end here.
+///   2. Display           a screen to open the window on. From here on, on workers: the display
+///                        connection and the font (its lookup is a process of its own).
+///   3. Folders and lock  the data, state and settings folders, the data folder taken for this copy
+///                        (a second copy asks the first to come forward), an older layout moved over.
+///   4. Log               the log file in the state folder, capped; lines held back from the terminal
+///                        until the window is open; this copy starts hearing other starts.
+///   5. Profile           the profile and the advert settings, checked before anything shows.
+///   6. Window            on workers while the main thread opens the window: the run's services (from
+///                        the profile), the reminders' services, the first scene's pictures, the sounds,
+///                        the sound device, the window's icons, old art cache entries; all waited for
+///                        before the first frame.
+///   7. Run               the frame loop on the main thread until Quit, the window's close or a
+///                        signal; then the pictures still being made are let finish.
+/// </summary>
 internal static class Program
 {
-    // 2 is a mistake on the command line (or in the advert settings); 3 a start that cannot go on
-    // (no display, an unusable data folder, a failure); 4 another copy owns the data folder.
-    private const int ExitUsage = 2;
-    private const int ExitNoDisplay = 3;
-    private const int ExitFailure = 3;
-    private const int ExitAlreadyRunning = 4;
-
-    private static string? _signalled;
-    private static World? _running;
-
     /// <summary>What the log says once the game's first frame is on the screen (the start-up bench waits for it).</summary>
     public const string FirstFrameLine = "First frame on the screen";
 
+    /// <summary>The log's name in the state folder.</summary>
+    public const string LogFileName = "candycut.log";
+
+    /// <summary>The log's size at which it is rotated (one earlier file is kept).</summary>
+    public const long LogLimit = 1 << 20;
+
+    /// <summary>The services of the system the program runs on.</summary>
+    private static readonly PlatformServices Platform = PlatformServices.ForThisSystem();
+
+    private static string? _signalled;
+    private static World? _running;
+    private static int _comeForward;
     private static long _startedAt;
 
     private static int Main(string[] args)
@@ -35,206 +55,245 @@ internal static class Program
         _startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         CandyCut.Desktop.NativeMemory.FewerHeaps();
 
+        // Before any file is looked at: the file layer's calls of this system.
+        SafeFile.Use(Platform.Files);
+
         // A signal to end closes the game the way Quit does, from the loop, with exit code 0: the
         // profile is written as it changes, so there is nothing to lose by ending, and nothing dies.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
 
-        if (!ProgramOptions.TryParse(args, out var options, out var error))
+        if (ReadOptions(args, out var options) is { } done)
         {
-            Console.Error.WriteLine($"candycut: {error} (see candycut --help)");
-            return ExitUsage;
+            return done;
         }
 
-        if (options.Help)
-        {
-            Console.Out.Write(ProgramOptions.Usage);
-            return 0;
-        }
-
-        // The reminder timer's run: no window, so no screen is needed.
         if (options.DeliverReminders)
         {
-            return DeliverReminders(options);
+            return ReminderSetup.Deliver(options, Platform);
         }
 
-        // Before anything else: with no screen the answer is one line, not a log and a crash.
-        var problem = DesktopWindow.FindDisplayProblem();
-        if (problem != null)
+        if (CheckDisplay() is { } noDisplay)
         {
-            Console.Error.WriteLine($"candycut: {problem}");
-            return ExitNoDisplay;
+            return noDisplay;
         }
 
-        // What needs neither the data folder nor the window starts at once on workers: the display
-        // connection, and the font (its lookup is a process of its own).
         DesktopWindow.ConnectAhead();
         var font = FontAtlas.Start(RaylibRenderer.FontLoadSize);
 
-        string dataDir;
-        SingleInstanceLock? folderLock;
+        if (!StartFolders.TryTake(options, out var folders, out var exitCode))
+        {
+            return exitCode;
+        }
+
+        using (folders)
+        using (var file = OpenLog(folders, out var early))
+        using (ComeForward.Listen(folders.Folders.Data, HeardAnotherStart, Log.Main))
+        {
+            var log = Log.Main;
+            if (OpenProfile(folders, options, early, out var store, out var adverts) is { } badProfile)
+            {
+                return badProfile;
+            }
+
+            return OpenWindowAndRun(options, folders, store, adverts, file, early, font, log);
+        }
+    }
+
+    /// <summary>Step 1: the options; a code when the program ends here (help, version, a mistake).</summary>
+    private static int? ReadOptions(string[] args, out ProgramOptions options)
+    {
+        if (!ProgramOptions.TryParse(args, out options, out var error))
+        {
+            Console.Error.WriteLine($"candycut: {error} (see candycut --help)");
+            return ExitCodes.Usage;
+        }
+
+        if (options.Help || options.HelpAll)
+        {
+            Console.Out.Write(options.HelpAll ? ProgramOptions.UsageOfAll : ProgramOptions.Usage);
+            return ExitCodes.Success;
+        }
+
+        if (options.Version)
+        {
+            Console.Out.WriteLine(ProgramOptions.VersionLine);
+            return ExitCodes.Success;
+        }
+
+        return null;
+    }
+
+    /// <summary>Step 2: with no screen the answer is one line, not a log and a crash.</summary>
+    private static int? CheckDisplay()
+    {
+        var problem = DesktopWindow.FindDisplayProblem();
+        if (problem == null)
+        {
+            return null;
+        }
+
+        Console.Error.WriteLine($"candycut: {problem}");
+        return ExitCodes.CannotStart;
+    }
+
+    /// <summary>Step 4: the log file, opened before the profile is read so that a profile moved aside is
+    /// written down; a log that cannot be written drops its lines and is never a reason to stop. Until the
+    /// window is open the terminal gets nothing but a failure's one line, so the first lines are held back
+    /// in <paramref name="early"/> and shown once it is.</summary>
+    private static FileSink OpenLog(StartFolders folders, out CaptureSink early)
+    {
+        var file = new FileSink(Path.Combine(folders.Folders.State, LogFileName), maxBytes: LogLimit);
+        var log = Log.Main;
+        early = new CaptureSink();
+        log.AddSink(file);
+        log.AddSink(early);
+        log.Info($"{ProgramOptions.VersionLine} started");
+        log.Info($"Data folder: {folders.Folders.Data}");
+        if (folders.Folders.State != folders.Folders.Data || folders.Folders.Config != folders.Folders.Data)
+        {
+            log.Info($"State folder: {folders.Folders.State}; settings folder: {folders.Folders.Config}");
+        }
+
+        foreach (var line in folders.Moves)
+        {
+            log.Info(line);
+        }
+
+        return file;
+    }
+
+    /// <summary>Step 5: everything the profile needs, and the advert settings, checked before the window
+    /// opens: what cannot be read or written is one line, and nothing in the folder changes.</summary>
+    private static int? OpenProfile(StartFolders folders, ProgramOptions options, CaptureSink early, out FilePreferencesStore store, out AdvertSettings adverts)
+    {
+        var log = Log.Main;
+        store = null!;
+        adverts = null!;
         try
         {
-            dataDir = DataFolder.Ensure(Path.GetFullPath(options.DataDir ?? DataFolder.Resolve()));
-
-            // One copy owns the folder; a second one leaves everything in it as it is.
-            if (!SingleInstanceLock.TryAcquire(dataDir, out folderLock, out var lockFailure))
-            {
-                Console.Error.WriteLine($"candycut: {lockFailure}");
-                return ExitAlreadyRunning;
-            }
+            DataFolder.CheckWritable(folders.Folders.Data);
+            store = new FilePreferencesStore(folders.Folders.Data, log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var line = e is DataFolderException ? e.Message : DataFolder.CannotUse(options.DataDir ?? DataFolder.Resolve(), e);
-            Console.Error.WriteLine($"candycut: {line}");
-            return ExitFailure;
-        }
-
-        // The log file is opened before the profile is read, so a profile moved aside is written down;
-        // a log that cannot be written drops its lines and is never a reason to stop.
-        using (folderLock)
-        using (var file = new FileSink(Path.Combine(dataDir, "candycut.log")))
-        {
-            // Until the window is open the terminal gets nothing but a failure's one line, so the
-            // first lines are held back and shown once it is.
-            var log = Log.Main;
-            var early = new CaptureSink();
-            log.AddSink(file);
-            log.AddSink(early);
-            log.Info($"CandyCut {typeof(Program).Assembly.GetName().Version} started");
-            log.Info($"Data folder: {dataDir}");
-
-            // Everything the profile needs is checked before the window opens: what cannot be read or
-            // written is one line, and nothing in the folder changes.
-            FilePreferencesStore store;
-            try
-            {
-                DataFolder.CheckWritable(dataDir);
-                store = new FilePreferencesStore(dataDir, log);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                var line = e is DataFolderException ? e.Message : DataFolder.CannotUse(dataDir, e);
-                log.RemoveSink(early);
-                log.Error($"Cannot start: {line}");
-                Console.Error.WriteLine($"candycut: {line}");
-                return ExitFailure;
-            }
-
-            // The advert settings are read before the window opens, so that a broken file is one line, not a window.
-            AdvertSettings adverts;
-            try
-            {
-                adverts = AdvertSettings.Read(dataDir, options.ServiceOptions);
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidDataException)
-            {
-                log.RemoveSink(early);
-                log.Error($"Advert settings: {e.Message}");
-                Console.Error.WriteLine($"candycut: {e.Message}");
-                return ExitUsage;
-            }
-
-            // The run begins on a worker while the window opens: the player's profile says which pictures
-            // the first frame needs, and those are made on workers too; so are the reminders' services
-            // and the sound device, which needs no window. Muted, the sound device is never opened: the
-            // voices keep their state and make no sound.
-            var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
-            DesktopNotificationScheduler? reminders = null;
-            var sound = options.Mute ? null : RaylibAudioDevice.OpenAhead(log);
-            var begun = Task.Run(() =>
-            {
-                reminders = Reminders(dataDir, inBackground: true);
-                AppRun.Begin(new RunServices
-                {
-                    Store = store,
-                    Adverts = new SimulatedAdvertService(adverts),
-                    Log = log,
-                    Opener = new SystemAddressOpener(),
-                    Reminders = reminders,
-                    Clock = TimeProvider.System,
-                });
-                // The sounds are made aside too; the first request waits only for what is left.
-                GameSounds.MakeInBackground();
-                if (start == GameScenes.First)
-                {
-                    GameArt.PrepareFirstScene();
-                }
-            });
-            _ = Task.Run(ArtCache.Shared.RemoveOtherBuilds);
-            var icons = Task.Run(IconArt.All);
-
-            // raylib's own start-up lines go to the log file as they come, so a start that dies
-            // inside raylib still leaves its reason. The window shows the ground colour at once.
-            var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out problem, file, Palette.Ground, line =>
-            {
-                log.Error($"Cannot start: {line}");
-                Console.Error.WriteLine($"candycut: {line}");
-                Environment.Exit(ExitNoDisplay);
-            });
-
-            // Whatever beginning the run had to say is held back with the rest; a failure is met below.
-            ((IAsyncResult)begun).AsyncWaitHandle.WaitOne();
-            ((IAsyncResult?)sound)?.AsyncWaitHandle.WaitOne();
+            var line = e is DataFolderException ? e.Message : DataFolder.CannotUse(folders.Folders.Data, e);
             log.RemoveSink(early);
-            using var reminderService = reminders;
-            if (window == null)
-            {
-                if (sound is { IsCompletedSuccessfully: true })
-                {
-                    sound.Result.Dispose();
-                }
+            log.Error($"Cannot start: {line}");
+            Console.Error.WriteLine($"candycut: {line}");
+            return ExitCodes.CannotStart;
+        }
 
-                log.Error($"Cannot start: {problem}");
-                Console.Error.WriteLine($"candycut: {problem}");
-                return ExitNoDisplay;
+        try
+        {
+            adverts = AdvertSettings.Read(folders.Folders.Config, options.ServiceOptions);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException)
+        {
+            log.RemoveSink(early);
+            log.Error($"Advert settings: {e.Message}");
+            Console.Error.WriteLine($"candycut: {e.Message}");
+            return ExitCodes.Usage;
+        }
+
+        return null;
+    }
+
+    /// <summary>Step 6 and 7: the workers' part of the start while the window opens, then the run.</summary>
+    private static int OpenWindowAndRun(
+        ProgramOptions options,
+        StartFolders folders,
+        FilePreferencesStore store,
+        AdvertSettings adverts,
+        FileSink file,
+        CaptureSink early,
+        Task<(string? File, FontAtlas? Atlas)> font,
+        Log log)
+    {
+        // The profile says which pictures the first frame needs. Muted, the sound device is never
+        // opened: the voices keep their state and make no sound.
+        var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
+        DesktopNotificationScheduler? reminders = null;
+        var sound = options.Mute ? null : RaylibAudioDevice.OpenAhead(log);
+        var begun = Task.Run(() =>
+        {
+            reminders = ReminderSetup.Create(Platform, folders.Folders, inBackground: true, log);
+            AppRun.Begin(new RunServices
+            {
+                Store = store,
+                Adverts = new SimulatedAdvertService(adverts),
+                Log = log,
+                Opener = Platform.Opener,
+                Reminders = (INotificationScheduler?)reminders ?? new NoReminders(),
+                Clock = TimeProvider.System,
+            });
+
+            // The first request for a sound waits only for what is left to make.
+            GameSounds.MakeInBackground();
+            if (start == GameScenes.First)
+            {
+                GameArt.PrepareFirstScene();
+            }
+        });
+        _ = Task.Run(ArtCache.Shared.RemoveOtherBuilds);
+        var icons = Task.Run(IconArt.All);
+
+        // raylib's own start-up lines go to the log file as they come, so a start that dies
+        // inside raylib still leaves its reason. The window shows the ground colour at once.
+        var window = DesktopWindow.TryOpen(options.Width, options.Height, log, out var problem, file, Palette.Ground, line =>
+        {
+            log.Error($"Cannot start: {line}");
+            Console.Error.WriteLine($"candycut: {line}");
+            Environment.Exit(ExitCodes.CannotStart);
+        });
+
+        // Whatever beginning the run had to say is held back with the rest; a failure is met below.
+        ((IAsyncResult)begun).AsyncWaitHandle.WaitOne();
+        ((IAsyncResult?)sound)?.AsyncWaitHandle.WaitOne();
+        log.RemoveSink(early);
+        using var reminderService = reminders;
+        if (window == null)
+        {
+            if (sound is { IsCompletedSuccessfully: true })
+            {
+                sound.Result.Dispose();
             }
 
-            window.SetIcons(icons.GetAwaiter().GetResult());
+            log.Error($"Cannot start: {problem}");
+            Console.Error.WriteLine($"candycut: {problem}");
+            return ExitCodes.CannotStart;
+        }
 
-            // The terminal shows what needs the player's eye; the log file keeps every line.
-            var terminal = new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
-            foreach (var line in early.Lines)
-            {
-                terminal.Write(line.Level, line.Text);
-            }
+        window.SetIcons(icons.GetAwaiter().GetResult());
 
-            log.AddSink(terminal);
-            try
-            {
-                begun.GetAwaiter().GetResult();
-                using var device = sound?.GetAwaiter().GetResult();
-                return Run(window, font, device, start, options, log);
-            }
-            catch (Exception e)
-            {
-                log.Error($"Stopped by {e.GetType().Name}: {e.Message} {e.StackTrace}");
-                return ExitFailure;
-            }
-            finally
-            {
-                GameArt.Settle(TimeSpan.FromSeconds(5));
-                window.Dispose();
-            }
+        // The terminal shows what needs the player's eye; the log file keeps every line.
+        var terminal = new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
+        foreach (var line in early.Lines)
+        {
+            terminal.Write(line.Level, line.Text);
+        }
+
+        log.AddSink(terminal);
+        try
+        {
+            begun.GetAwaiter().GetResult();
+            using var device = sound?.GetAwaiter().GetResult();
+            return Run(window, font, device, start, options, log);
+        }
+        catch (Exception e)
+        {
+            log.Error($"Stopped by {e.GetType().Name}: {e.Message} {e.StackTrace}");
+            return ExitCodes.CannotStart;
+        }
+        finally
+        {
+            GameArt.Settle(TimeSpan.FromSeconds(5));
+            window.Dispose();
         }
     }
 
-    private static void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        var reason = context.Signal switch
-        {
-            PosixSignal.SIGTERM => "SIGTERM received",
-            PosixSignal.SIGINT => "SIGINT received",
-            PosixSignal.SIGHUP => "SIGHUP received",
-            _ => context.Signal + " received",
-        };
-        Interlocked.CompareExchange(ref _signalled, reason, null);
-        Volatile.Read(ref _running)?.RequestQuit(reason);
-    }
-
+    /// <summary>Step 7: the frame loop.</summary>
     private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, RaylibAudioDevice? device, int start, ProgramOptions options, Log log)
     {
         using var renderer = new RaylibRenderer(log, font);
@@ -263,6 +322,7 @@ internal static class Program
         var loop = new DesktopLoop(window, world, renderer)
         {
             FirstFrameShown = () => log.Info($"{FirstFrameLine}, {System.Diagnostics.Stopwatch.GetElapsedTime(_startedAt).TotalSeconds:F2} s after the program began"),
+            AfterPoll = RaiseIfAsked,
         };
         var end = loop.Run(options.Frames);
         log.Info(end switch
@@ -271,96 +331,35 @@ internal static class Program
             LoopEnd.FrameLimit => loop.FrameCount == 1 ? "Closing after 1 frame" : $"Closing after {loop.FrameCount} frames",
             _ => "Closing: window closed",
         });
-        return 0;
+        return ExitCodes.Success;
     }
 
-    /// <summary>
-    /// Shows the daily reminder if its time has come and sets the timer for the next; never opens a
-    /// window. The timer runs this with no one watching, so whatever goes wrong is one line in the log
-    /// (or, with no data folder to keep one in, on the error output the service manager keeps) and the
-    /// run ends with 0: the schedule is kept as it was, or set aside when it is damaged.
-    /// </summary>
-    private static int DeliverReminders(ProgramOptions options)
+    private static void OnSignal(PosixSignalContext context)
     {
-        string dataDir;
-        try
+        context.Cancel = true;
+        var reason = context.Signal switch
         {
-            dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Resolve());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"candycut: no reminder can be shown: {e.Message}");
-            return 0;
-        }
-
-        // A data folder that is gone takes its timer with it; else one would stay for every folder
-        // ever used. A link to a folder that is not there now (a drive not mounted) is not gone.
-        if (SafeFile.KindOf(dataDir, followLinks: false) == FileKind.Missing)
-        {
-            Console.Error.WriteLine($"candycut: the data folder {dataDir} is gone, and its reminder timer with it");
-            try
-            {
-                ReminderTimer(dataDir).Remove();
-            }
-            catch (Exception e) when (e is ReminderTimerUnavailableException or IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"candycut: the reminder timer could not be removed: {e.Message}");
-            }
-
-            return 0;
-        }
-
-        FileSink file;
-        try
-        {
-            DataFolder.Ensure(dataDir);
-            file = new FileSink(Path.Combine(dataDir, "candycut.log"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"candycut: no reminder can be shown: {(e is DataFolderException ? e.Message : DataFolder.CannotUse(dataDir, e))}");
-            return 0;
-        }
-
-        using (file)
-        {
-            var log = Log.Main;
-            log.AddSink(file);
-            log.AddSink(new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
-            try
-            {
-                using var reminders = Reminders(dataDir, inBackground: false);
-                reminders.DeliverDue();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // Every failure the run knows of is met where it happens; this is for the one it does not.
-                log.Error($"The reminder run stopped: {e.GetType().Name}: {e.Message}");
-            }
-
-            return 0;
-        }
+            PosixSignal.SIGTERM => "SIGTERM received",
+            PosixSignal.SIGINT => "SIGINT received",
+            PosixSignal.SIGHUP => "SIGHUP received",
+            _ => context.Signal + " received",
+        };
+        Interlocked.CompareExchange(ref _signalled, reason, null);
+        Volatile.Read(ref _running)?.RequestQuit(reason);
     }
 
-    /// <summary>The reminder timer of the profile in <paramref name="dataDir"/>, which starts this program again.</summary>
-    private static SystemdReminderTimer ReminderTimer(string dataDir)
+    // Another start of this data folder asked for the window (on a worker); the loop raises it.
+    private static void HeardAnotherStart(string way)
     {
-        var start = ReminderCommand.ForThisProgram(typeof(Program).Assembly.GetName().Name!);
-        var command = new List<string>(start.Words) { "--deliver-reminders", "--data-dir", dataDir };
-        return new SystemdReminderTimer(SystemdReminderTimer.UserUnitFolder(), command, dataDir) { CommandEnvironment = start.Environment };
+        Log.Main.Info($"Another start asked this copy to come forward ({way})");
+        Volatile.Write(ref _comeForward, 1);
     }
 
-    /// <summary>The desktop's reminders for the profile in <paramref name="dataDir"/>.</summary>
-    private static DesktopNotificationScheduler Reminders(string dataDir, bool inBackground)
+    private static void RaiseIfAsked()
     {
-        var timer = ReminderTimer(dataDir);
-        var dataHome = ThemedIcon.UserDataHome();
-        return new DesktopNotificationScheduler(
-            dataDir,
-            TimeProvider.System,
-            new DBusNotificationBus(),
-            timer,
-            () => ThemedIcon.Install(dataHome, NotificationSystem.SmallIcon, ReminderIcon.Sizes, ReminderIcon.Png),
-            inBackground);
+        if (Volatile.Read(ref _comeForward) != 0 && Interlocked.Exchange(ref _comeForward, 0) != 0)
+        {
+            Log.Main.Info(WindowFront.Raise());
+        }
     }
 }

@@ -50,6 +50,10 @@ public sealed class DesktopLoop
     /// <summary>Called once, right after the first frame of the loop is on the screen.</summary>
     public Action? FirstFrameShown { get; set; }
 
+    /// <summary>Called on the main thread after each poll of the window's events, minimised too: work
+    /// other threads hand to the window (another start asking it to come forward).</summary>
+    public Action? AfterPoll { get; set; }
+
     /// <summary>Runs until the window is closed, the quit key is pressed, or this call has drawn
     /// <paramref name="maxFrames"/> frames (0: no limit).</summary>
     public LoopEnd Run(long maxFrames = 0)
@@ -72,6 +76,7 @@ public sealed class DesktopLoop
             }
 
             _window.PollInput(_input);
+            AfterPoll?.Invoke();
             if (QuitKey != 0 && HasKey(_input, QuitKey))
             {
                 return LoopEnd.QuitKey;

@@ -63,16 +63,7 @@ public sealed class SystemdReminderTimer : IReminderTimer
         UnitPrefix + XxHash64.HashToUInt64(Encoding.UTF8.GetBytes(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder)))).ToString("x16", CultureInfo.InvariantCulture);
 
     /// <summary>$XDG_CONFIG_HOME/systemd/user, else ~/.config/systemd/user.</summary>
-    public static string UserUnitFolder()
-    {
-        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrWhiteSpace(config) || !Path.IsPathRooted(config))
-        {
-            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        }
-
-        return Path.Combine(config, "systemd", "user");
-    }
+    public static string UserUnitFolder() => Path.Combine(Folders.UserFolders.Current.ConfigHome, "systemd", "user");
 
     /// <summary>The timer unit for a wake-up at <paramref name="at"/>, written in UTC so the manager's own
     /// zone does not matter. A time outside the years the manager takes (1970 to 2199) is an

@@ -62,4 +62,48 @@ public class FileSinkTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void PastItsLimitTheLogIsRotatedOnceAndNoLineIsLostOrSplit()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "candycut-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, "candycut.log");
+            const int limit = 1000;
+            var written = new List<string>();
+            using (var file = new FileSink(path, new StringWriter(), limit))
+            {
+                for (var i = 0; i < 60; i++)
+                {
+                    written.Add($"line {i:D2} of the run");
+                    file.Write(LogLevel.Info, written[^1]);
+                    Assert.True(new FileInfo(path).Length <= limit, $"the log grew past its limit at line {i}");
+                }
+
+                // A rotation replaces the earlier file: two files at most, whatever the run's length.
+                Assert.Equal(["candycut.log", "candycut.log.1"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            }
+
+            // The two files hold the last lines in order, each whole, with nothing missing between them.
+            var kept = File.ReadAllLines(path + ".1").Concat(File.ReadAllLines(path)).Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]).ToList();
+            Assert.True(kept.Count > 20, $"only {kept.Count} lines kept");
+            Assert.Equal(written.TakeLast(kept.Count), kept);
+
+            // A log already past its limit (left by a build without one) is set aside when it is opened.
+            File.WriteAllText(path, new string('x', 5000) + "\n");
+            using (var file = new FileSink(path, new StringWriter(), limit))
+            {
+                file.Write(LogLevel.Info, "fresh");
+            }
+
+            Assert.Equal(5001, new FileInfo(path + ".1").Length);
+            Assert.EndsWith("[INFO] fresh", Assert.Single(File.ReadAllLines(path)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

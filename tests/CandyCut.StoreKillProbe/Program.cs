@@ -24,6 +24,11 @@ internal static class Program
             SafeFile.Use(new LinuxFileSystem());
         }
 
+        if (args.Length == 5 && args[0] == "move")
+        {
+            return FolderMoveProbe.Run(args);
+        }
+
         if (args is ["--levels"])
         {
             AppData.BeginRun(new MemoryPreferencesStore());

@@ -44,6 +44,11 @@ public class CommandLineTests
         { "deliver reminders with a value", ["--deliver-reminders=now"], ["--deliver-reminders", "'now'", "no value"] },
         { "verbose with a value", ["--verbose=yes"], ["--verbose", "'yes'", "no value"] },
         { "help with a value", ["--help=all"], ["--help", "'all'", "no value"] },
+        { "help-all with a value", ["--help-all=yes"], ["--help-all", "'yes'", "no value"] },
+        { "version with a value", ["--version=2"], ["--version", "'2'", "no value"] },
+        { "fullscreen with a value", ["--fullscreen=no"], ["--fullscreen", "'no'", "no value"] },
+        { "short help with a value", ["-h=1"], ["'-h=1'", "not an option"] },
+        { "state folder empty", ["--state-dir", ""], ["--state-dir", "''", "folder"] },
         { "ads supported neither", ["--ads-supported", "perhaps"], ["--ads-supported", "'perhaps'", "yes or no"] },
         { "ads ready maybe", ["--ads-ready", "maybe"], ["--ads-ready", "'maybe'", "yes or no"] },
         { "ads never ready empty entry", ["--ads-never-ready", "Banner_Android,,x"], ["--ads-never-ready", "'Banner_Android,,x'", "commas"] },
@@ -83,7 +88,7 @@ public class CommandLineTests
     [Fact]
     public void EveryOptionOfTheHelpHasABadValueAboveAndShowsItsDefault()
     {
-        var help = Run(new[] { "--help" });
+        var help = Run(new[] { "--help-all" });
         Assert.Equal(0, help.ExitCode);
         Assert.Equal(string.Empty, help.Error);
 

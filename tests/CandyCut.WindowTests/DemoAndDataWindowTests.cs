@@ -68,7 +68,7 @@ public class DemoAndDataWindowTests
     }
 
     [Fact]
-    public void ASecondCopyOnTheSameDataFolderIsRefusedAndTouchesNothing()
+    public void ASecondCopyOnTheSameDataFolderHandsOverAndTouchesNothing()
     {
         using var session = ProgramSession.Start(_screen);
         var before = Snapshot(session.DataDir);
@@ -77,13 +77,15 @@ public class DemoAndDataWindowTests
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(session.DataDir);
         info.Environment["DISPLAY"] = session.Display;
+        info.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         using var second = Process.Start(info)!;
         var stderr = second.StandardError.ReadToEnd();
         Assert.True(second.WaitForExit(20_000));
-        Assert.NotEqual(0, second.ExitCode);
+        Assert.Equal(0, second.ExitCode);
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("already running", lines[0]);
+        Assert.True(session.WaitForLog("Window brought to the front"), session.ReadLog());
         Assert.Equal(before, Snapshot(session.DataDir));
         var log = session.ReadLog();
         Assert.Equal(1, log.Split('\n').Count(l => l.EndsWith(" started", StringComparison.Ordinal)));

@@ -5,7 +5,9 @@ namespace CandyCut.Engine;
 /// <summary>
 /// Appends lines to a file, each written through at once so a crash loses nothing that was logged.
 /// The log never stops the game: a line that cannot be written (a full disk, a file that cannot be
-/// opened) is dropped, and the terminal hears about it once.
+/// opened) is dropped, and the terminal hears about it once. With a size limit the file is rotated once
+/// it would pass it (<c>NAME</c> becomes <c>NAME.1</c>, replacing the one before), so a log never grows
+/// for ever and the lines just before the rotation are still there to read.
 /// </summary>
 public sealed class FileSink : ILogSink, IDisposable
 {
@@ -14,23 +16,30 @@ public sealed class FileSink : ILogSink, IDisposable
     private FileStream? _stream;
     private bool _failing;
     private bool _told;
+    private long _length;
 
-    public FileSink(string path, TextWriter? terminal = null)
+    /// <param name="path">The log file; lines are added to what is there.</param>
+    /// <param name="terminal">Where the one line about a log that cannot be written goes (standard error).</param>
+    /// <param name="maxBytes">The size at which the file is rotated; 0 for no limit.</param>
+    public FileSink(string path, TextWriter? terminal = null, long maxBytes = 0)
     {
         Path = path;
+        MaxBytes = maxBytes;
         _terminal = terminal ?? Console.Error;
-        try
+        Open();
+        if (_stream != null && maxBytes > 0 && _length >= maxBytes)
         {
-            // Unbuffered: every line is one write of its own, in full or not at all as far as we can tell.
-            _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Tell(e);
+            Rotate();
         }
     }
 
     public string Path { get; }
+
+    /// <summary>The size at which the file is rotated; 0 for no limit.</summary>
+    public long MaxBytes { get; }
+
+    /// <summary>The file the lines before the last rotation are in.</summary>
+    public string RotatedPath => Path + ".1";
 
     public void Write(LogLevel level, string text)
     {
@@ -49,7 +58,18 @@ public sealed class FileSink : ILogSink, IDisposable
                 + Environment.NewLine;
             try
             {
-                _stream.Write(Encoding.UTF8.GetBytes(line));
+                var bytes = Encoding.UTF8.GetBytes(line);
+                if (MaxBytes > 0 && _length > 0 && _length + bytes.Length > MaxBytes)
+                {
+                    Rotate();
+                    if (_stream == null)
+                    {
+                        return;
+                    }
+                }
+
+                _stream.Write(bytes);
+                _length += bytes.Length;
                 _failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -75,6 +95,42 @@ public sealed class FileSink : ILogSink, IDisposable
 
             _stream = null;
         }
+    }
+
+    private void Open()
+    {
+        try
+        {
+            // Unbuffered: every line is one write of its own, in full or not at all as far as we can tell.
+            _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            _length = _stream.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _stream = null;
+            Tell(e);
+        }
+    }
+
+    // The file is renamed, not copied, so no line is ever lost or written twice; another process still
+    // writing the old file (the reminder's run) goes on in NAME.1 until it opens the log again.
+    private void Rotate()
+    {
+        try
+        {
+            File.Move(Path, RotatedPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Cannot rename it now (a system that keeps open files in place): carry on in the same
+            // file, and try again once as much again is written.
+            _length = 0;
+            return;
+        }
+
+        _stream?.Dispose();
+        _stream = null;
+        Open();
     }
 
     private void Tell(Exception e)

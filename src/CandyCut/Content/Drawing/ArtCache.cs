@@ -48,14 +48,7 @@ public sealed class ArtCache
     private int _hits;
     private int _misses;
 
-    public static string DefaultRoot()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(baseFolder, "candycut");
-    }
+    public static string DefaultRoot() => Platform.Folders.UserFolders.Current.Cache;
 
     /// <summary>The build's identity: the game assembly's module id, which changes with every change to its
     /// code, and the version of the drawing library, which draws the pictures.</summary>

@@ -9,16 +9,7 @@ namespace CandyCut.Platform;
 public static class ThemedIcon
 {
     /// <summary>$XDG_DATA_HOME, else ~/.local/share: the user's own data folder.</summary>
-    public static string UserDataHome()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return xdg;
-        }
-
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-    }
+    public static string UserDataHome() => Folders.UserFolders.Current.DataHome;
 
     public static string PathOf(string dataHome, string name, int size) =>
         Path.Combine(dataHome, "icons", "hicolor", $"{size}x{size}", "apps", name + ".png");

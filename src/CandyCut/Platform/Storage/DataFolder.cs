@@ -1,37 +1,18 @@
+using CandyCut.Platform.Folders;
+
 namespace CandyCut.Platform;
 
 /// <summary>Where the player's data lives: $XDG_DATA_HOME/candycut, else ~/.local/share/candycut,
 /// and the usual per-user application data folder on other systems.</summary>
 public static class DataFolder
 {
-    public const string AppFolderName = "candycut";
-
-    public static string Resolve()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-            {
-                return Path.Combine(xdg, AppFolderName);
-            }
-
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, ".local", "share", AppFolderName);
-        }
-
-        if (OperatingSystem.IsMacOS())
-        {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, "Library", "Application Support", "CandyCut");
-        }
-
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "CandyCut");
-    }
+    /// <summary>The data folder of the account the game runs as (see <see cref="UserFolders"/>).</summary>
+    public static string Resolve() => UserFolders.Current.Data;
 
     /// <summary>Makes sure the folder exists (private to the user where the system allows) and returns it;
-    /// a folder that cannot be made is a <see cref="DataFolderException"/> in the player's words.</summary>
-    public static string Ensure(string folder)
+    /// a folder that cannot be made is a <see cref="DataFolderException"/> in the player's words, which
+    /// call it <paramref name="what"/>.</summary>
+    public static string Ensure(string folder, string what = "data folder")
     {
         if (Directory.Exists(folder))
         {
@@ -51,7 +32,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(CannotUse(folder, e), e);
+            throw new DataFolderException(CannotUse(folder, e, what), e);
         }
 
         return folder;
@@ -80,8 +61,8 @@ public static class DataFolder
     }
 
     /// <summary>Why a data folder cannot be used, in the player's words, from what the system said.</summary>
-    public static string CannotUse(string folder, Exception problem)
+    public static string CannotUse(string folder, Exception problem, string what = "data folder")
     {
-        return $"cannot create or write the data folder {folder}: {FileProblem.Describe(problem)}";
+        return $"cannot create or write the {what} {folder}: {FileProblem.Describe(problem)}";
     }
 }

@@ -7,7 +7,8 @@ namespace CandyCut.App;
 /// <summary>
 /// The services that depend on the system the game runs on, chosen once at start-up. On Linux: the
 /// system's own file calls (a file's type asked before it is opened, folders flushed after a rename),
-/// xdg-open for web pages, and reminders through the user's service manager and the session bus.
+/// xdg-open for web pages, reminders through the user's service manager and the session bus, and a
+/// second start heard on the session bus as well as through the data folder.
 /// Elsewhere the portable file layer, that system's own way to open a web page, and no reminders,
 /// since nothing there would start the game at a reminder's time: the log says so once and nothing
 /// is written.
@@ -24,6 +25,9 @@ internal sealed class PlatformServices
     /// <summary>The timer that starts a delivery command (an absolute program path and its arguments,
     /// with the variables it needs) for the profile of a data folder; null where the system has none.</summary>
     public Func<IReadOnlyList<string>, IReadOnlyList<KeyValuePair<string, string>>, string, IReminderTimer>? ReminderTimer { get; init; }
+
+    /// <summary>A second start's way to the running copy besides the data folder; null where there is none.</summary>
+    public IComeForwardChannel? AnotherStart { get; init; }
 
     /// <summary>The desktop's notification service; null where the system has none the game can reach.</summary>
     public Func<INotificationBus>? NotificationBus { get; init; }
@@ -50,6 +54,7 @@ internal sealed class PlatformServices
                 ReminderTimer = (command, environment, dataFolder) =>
                     new SystemdReminderTimer(SystemdReminderTimer.UserUnitFolder(), command, dataFolder) { CommandEnvironment = environment },
                 NotificationBus = () => new DBusNotificationBus(),
+                AnotherStart = new SessionBusComeForward(),
             };
         }
 

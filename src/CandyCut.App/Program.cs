@@ -43,7 +43,7 @@ internal static class Program
     public const long LogLimit = 1 << 20;
 
     /// <summary>The services of the system the program runs on.</summary>
-    private static readonly PlatformServices Platform = PlatformServices.ForThisSystem();
+    internal static readonly PlatformServices Platform = PlatformServices.ForThisSystem();
 
     private static string? _signalled;
     private static World? _running;
@@ -89,7 +89,7 @@ internal static class Program
 
         using (folders)
         using (var file = OpenLog(folders, out var early))
-        using (ComeForward.Listen(folders.Folders.Data, HeardAnotherStart, Log.Main))
+        using (ComeForward.Listen(folders.Folders.Data, HeardAnotherStart, Log.Main, Platform.AnotherStart))
         {
             var log = Log.Main;
             if (OpenProfile(folders, options, early, out var store, out var adverts) is { } badProfile)

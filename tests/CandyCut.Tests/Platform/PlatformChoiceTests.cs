@@ -10,7 +10,8 @@ namespace CandyCut.Tests.Platform;
 /// <summary>The services the program takes for the system it runs on, each system injected on this host.</summary>
 public class PlatformChoiceTests
 {
-    // The system; the file layer; the opener program, or null for the shell's own; whether reminders come.
+    // The system; the file layer; the opener program, or null for the shell's own; whether reminders come
+    // and a second start is heard on the session bus (the user's service manager and the bus: Linux only).
     public static TheoryData<string, Type, string?, bool> Systems => new()
     {
         { "LINUX", typeof(LinuxFileSystem), "xdg-open", true },
@@ -39,6 +40,7 @@ public class PlatformChoiceTests
         Assert.Equal(reminders, services.HasReminders);
         Assert.Equal(reminders, services.ReminderTimer != null);
         Assert.Equal(reminders, services.NotificationBus != null);
+        Assert.Equal(reminders, services.AnotherStart is SessionBusComeForward);
     }
 
     [Fact]

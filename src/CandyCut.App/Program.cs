@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using CandyCut.Autoplay;
 using CandyCut.Content;
 using CandyCut.Content.Drawing;
@@ -45,8 +44,6 @@ internal static class Program
     /// <summary>The services of the system the program runs on.</summary>
     internal static readonly PlatformServices Platform = PlatformServices.ForThisSystem();
 
-    private static string? _signalled;
-    private static World? _running;
     private static int _comeForward;
     private static long _startedAt;
 
@@ -60,9 +57,7 @@ internal static class Program
 
         // A signal to end closes the game the way Quit does, from the loop, with exit code 0: the
         // profile is written as it changes, so there is nothing to lose by ending, and nothing dies.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+        ShutdownSignals.Install();
 
         if (ReadOptions(args, out var options) is { } done)
         {
@@ -249,8 +244,14 @@ internal static class Program
         });
 
         // Whatever beginning the run had to say is held back with the rest; a failure is met below.
-        ((IAsyncResult)begun).AsyncWaitHandle.WaitOne();
-        ((IAsyncResult?)sound)?.AsyncWaitHandle.WaitOne();
+        // Without a window the run is not waited for: a service it starts may be stuck on the same
+        // display that did not answer (the session bus is looked up on the display when unnamed).
+        if (window != null)
+        {
+            ((IAsyncResult)begun).AsyncWaitHandle.WaitOne();
+            ((IAsyncResult?)sound)?.AsyncWaitHandle.WaitOne();
+        }
+
         log.RemoveSink(early);
         using var reminderService = reminders;
         if (window == null)
@@ -303,11 +304,7 @@ internal static class Program
         }
 
         var world = new World(device, log);
-        Volatile.Write(ref _running, world);
-        if (Volatile.Read(ref _signalled) is { } early)
-        {
-            world.RequestQuit(early);
-        }
+        ShutdownSignals.Attach(world);
 
         GameScenes.Register(world, options.Biscuit, options.RateUrl);
         world.LoadScene(start);
@@ -332,20 +329,6 @@ internal static class Program
             _ => "Closing: window closed",
         });
         return ExitCodes.Success;
-    }
-
-    private static void OnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        var reason = context.Signal switch
-        {
-            PosixSignal.SIGTERM => "SIGTERM received",
-            PosixSignal.SIGINT => "SIGINT received",
-            PosixSignal.SIGHUP => "SIGHUP received",
-            _ => context.Signal + " received",
-        };
-        Interlocked.CompareExchange(ref _signalled, reason, null);
-        Volatile.Read(ref _running)?.RequestQuit(reason);
     }
 
     // Another start of this data folder asked for the window (on a worker); the loop raises it.

@@ -1,11 +1,12 @@
-using System.ComponentModel;
-using System.Diagnostics;
+using CandyCut.Engine;
 
 namespace CandyCut.Desktop;
 
 /// <summary>Finds the system's sans-serif font through fontconfig, preferring its bold face.</summary>
 public static class FontFinder
 {
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+
     private static readonly string[] Patterns = { "sans-serif:bold", "sans-serif" };
 
     private static readonly int[] Signs =
@@ -51,37 +52,20 @@ public static class FontFinder
 
     private static string? Match(string pattern)
     {
-        try
-        {
-            var info = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add("-f");
-            info.ArgumentList.Add("%{file}");
-            info.ArgumentList.Add(pattern);
-            using var process = Process.Start(info);
-            if (process == null)
-            {
-                return null;
-            }
-
-            var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(5000))
-            {
-                process.Kill();
-                return null;
-            }
-
-            var file = output.Result.Trim();
-            return file.Length > 0 && File.Exists(file) && IsLoadable(file) ? file : null;
-        }
-        catch (Win32Exception)
+        var fcMatch = HelperProgram.Find("fc-match");
+        if (fcMatch == null)
         {
             return null;
         }
+
+        var run = fcMatch.Run(new[] { "-f", "%{file}", pattern }, Patience);
+        if (!run.Succeeded)
+        {
+            return null;
+        }
+
+        var file = run.Output.Trim();
+        return file.Length > 0 && Path.IsPathFullyQualified(file) && File.Exists(file) && IsLoadable(file) ? file : null;
     }
 
     // What raylib can read.

@@ -23,7 +23,7 @@ public sealed class DBusNotificationBus : INotificationBus, IDisposable
     /// <summary>A client of the bus at <paramref name="address"/>; the user's session bus when null.</summary>
     public DBusNotificationBus(string? address = null)
     {
-        _address = address ?? DBusAddress.Session;
+        _address = address ?? SessionBus.Address;
     }
 
     public uint Notify(string appName, string icon, string title, string text)

@@ -20,24 +20,25 @@ public sealed class SessionBusComeForward : IComeForwardChannel
 
     private static readonly TimeSpan BusPatience = TimeSpan.FromSeconds(3);
 
-    private readonly string? _address;
+    private readonly string? _busAddress;
 
-    /// <param name="busAddress">The session bus; the user's when null, none when there is none.</param>
+    /// <param name="busAddress">The session bus; the user's when null (looked up at each use), none when empty.</param>
     public SessionBusComeForward(string? busAddress = null)
     {
-        _address = busAddress ?? DBusAddress.Session;
+        _busAddress = busAddress;
     }
 
     public bool Ask(string folder)
     {
-        if (string.IsNullOrEmpty(_address))
+        var address = _busAddress ?? SessionBus.Address;
+        if (string.IsNullOrEmpty(address))
         {
             return false;
         }
 
         try
         {
-            using var connection = new DBusConnection(_address);
+            using var connection = new DBusConnection(address);
             if (!connection.ConnectAsync().AsTask().Wait(BusPatience))
             {
                 return false;
@@ -64,9 +65,9 @@ public sealed class SessionBusComeForward : IComeForwardChannel
     public IDisposable Answer(string folder, Action<string> asked, Log log)
     {
         var answering = new Answering(folder, asked, log);
-        if (!string.IsNullOrEmpty(_address))
+        var address = _busAddress ?? SessionBus.Address;
+        if (!string.IsNullOrEmpty(address))
         {
-            var address = _address;
             _ = Task.Run(() => answering.OwnNameAsync(address));
         }
 

@@ -1,8 +1,7 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using System.Globalization;
 using System.IO.Hashing;
 using System.Text;
+using CandyCut.Engine;
 
 namespace CandyCut.Platform.Linux;
 
@@ -271,54 +270,29 @@ public sealed class SystemdReminderTimer : IReminderTimer
 
     private void Systemctl(params string[] arguments)
     {
-        var info = new ProcessStartInfo(_systemctl)
+        // Found on PATH only: never a 'systemctl' in the folder the game or the timer's run started in.
+        var systemctl = HelperProgram.Find(_systemctl)
+            ?? throw new ReminderTimerUnavailableException($"there is no '{_systemctl}' to run it");
+        var run = systemctl.Run(arguments.Prepend("--user"), Patience);
+        if (!run.Started)
         {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.ArgumentList.Add("--user");
-        foreach (var argument in arguments)
-        {
-            info.ArgumentList.Add(argument);
+            throw new ReminderTimerUnavailableException($"'{systemctl.Path}' did not start ({run.Problem})");
         }
 
-        Process? process;
-        try
+        if (run.TimedOut)
         {
-            process = Process.Start(info);
-        }
-        catch (Win32Exception exception)
-        {
-            throw new ReminderTimerUnavailableException($"there is no '{_systemctl}' to run it", exception);
+            throw new ReminderTimerUnavailableException($"'{_systemctl} --user {string.Join(' ', arguments)}' did not finish");
         }
 
-        if (process == null)
+        if (run.ExitCode != 0)
         {
-            throw new ReminderTimerUnavailableException($"'{_systemctl}' did not start");
-        }
-
-        using (process)
-        {
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Patience))
+            var said = run.Errors.Trim();
+            if (said.Length == 0)
             {
-                process.Kill(entireProcessTree: true);
-                throw new ReminderTimerUnavailableException($"'{_systemctl} --user {string.Join(' ', arguments)}' did not finish");
+                said = run.Output.Trim();
             }
 
-            process.WaitForExit();
-            if (process.ExitCode != 0)
-            {
-                var said = errors.Result.Trim();
-                if (said.Length == 0)
-                {
-                    said = output.Result.Trim();
-                }
-
-                throw new ReminderTimerUnavailableException($"no user service manager answers ('{_systemctl} --user {string.Join(' ', arguments)}' ended with {process.ExitCode}: {said})");
-            }
+            throw new ReminderTimerUnavailableException($"no user service manager answers ('{_systemctl} --user {string.Join(' ', arguments)}' ended with {run.ExitCode}: {said})");
         }
     }
 }

@@ -22,7 +22,7 @@ public sealed class ProgramSession : IDisposable
     private readonly string _shots;
     private int _shotCount;
 
-    private ProgramSession(VirtualScreen screen, IEnumerable<string> args, Action<string>? prepare = null, IReadOnlyDictionary<string, string>? environment = null)
+    private ProgramSession(VirtualScreen screen, IEnumerable<string> args, Action<string>? prepare = null, IReadOnlyDictionary<string, string>? environment = null, IReadOnlyList<string>? command = null)
     {
         Display = screen.Display;
         DataDir = Path.Combine(Path.GetTempPath(), "candycut-wt-" + Guid.NewGuid().ToString("N"));
@@ -41,7 +41,7 @@ public sealed class ProgramSession : IDisposable
             WorkingDirectory = DataDir,
         };
         info.ArgumentList.Add("--default-signal=INT,HUP,TERM");
-        foreach (var word in BuiltProgram.Command)
+        foreach (var word in command ?? BuiltProgram.Command)
         {
             info.ArgumentList.Add(word);
         }
@@ -90,6 +90,8 @@ public sealed class ProgramSession : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    public int ProcessId => _process.Id;
+
     public string StandardError
     {
         get
@@ -114,6 +116,12 @@ public sealed class ProgramSession : IDisposable
     public static ProgramSession StartWith(VirtualScreen screen, Action<string>? prepare, params string[] args)
     {
         return Shown(new ProgramSession(screen, args, prepare));
+    }
+
+    /// <summary>Starts <paramref name="command"/> (a program file and its first words) in place of the built program.</summary>
+    public static ProgramSession StartCommand(VirtualScreen screen, IReadOnlyList<string> command, Action<string>? prepare, params string[] args)
+    {
+        return Shown(new ProgramSession(screen, args, prepare, command: command));
     }
 
     // Waits for the started program's window; a session whose window never shows is ended, not leaked.

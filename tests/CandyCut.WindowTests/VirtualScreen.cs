@@ -52,6 +52,9 @@ public sealed class VirtualScreen : IDisposable
         }
     }
 
+    /// <summary>The X server's process.</summary>
+    public int ProcessId => _server.Id;
+
     /// <summary>The DISPLAY value of the screen, such as ":1".</summary>
     public string Display { get; } = string.Empty;
 

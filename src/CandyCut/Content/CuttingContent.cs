@@ -58,18 +58,15 @@ public static class CuttingContent
 
     private static BiscuitShape MakeShape(BiscuitType type)
     {
-        // The inset that makes the forbidden area is the slow part: a later start reads it back.
-        var lists = ArtCache.Shared.Points($"shape-{type}", 3, () =>
-        {
-            var outline = ShapeOutlines.Get(type);
-            return new[]
-            {
-                outline,
-                ShapeGeometry.Checkpoints(outline, CuttingSizes.CheckpointSpacing),
-                ForbiddenArea.Make(ShapeGeometry.Inset(outline, CuttingSizes.SafeBand), DifficultyScales),
-            };
-        });
-        return new BiscuitShape(type, lists[0], lists[1], lists[2]);
+        // The inset that makes the forbidden area is the slow part: a later start reads it back, once it
+        // is seen to lie where a forbidden area of this outline can.
+        var outline = ShapeOutlines.Get(type);
+        var forbidden = ArtCache.Shared.Points(
+            $"shape-{type}",
+            1,
+            () => new[] { ForbiddenArea.Make(ShapeGeometry.Inset(outline, CuttingSizes.SafeBand), DifficultyScales) },
+            stored => ForbiddenArea.Problem(stored[0], outline, CuttingSizes.SafeBand))[0];
+        return new BiscuitShape(type, outline, ShapeGeometry.Checkpoints(outline, CuttingSizes.CheckpointSpacing), forbidden);
     }
 
     private static BiscuitsList MakeBiscuits()

@@ -2,34 +2,65 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.RegularExpressions;
 using CandyCut.Engine;
+using CandyCut.Platform;
 
 namespace CandyCut.Content.Drawing;
 
 /// <summary>
 /// Finished pictures (premultiplied, with their mip levels) and computed geometry kept on disk, so that
 /// a later start reads what an earlier one drew. Entries live in a folder named after the build, so a
-/// new build never reads an old one's; every entry carries its name, its size and a checksum of its
-/// contents, and anything that does not match is drawn again and written anew, never trusted. Writes go
-/// to a temporary file renamed into place, so a crash leaves the old entry or the new one. A cache that
-/// cannot be written costs only speed: it is said once in the log.
+/// build never reads another's; every entry carries its name, its size and a checksum of its contents,
+/// and what it holds is checked before use (the sizes of a picture, the caller's test of a list of
+/// points): anything that does not match is drawn again and written anew, never trusted. Writes go to a
+/// temporary file of its own renamed into place, so a crash leaves the old entry or the new one. A cache
+/// that cannot be written costs only speed: it is said once in the log.
+/// <para>The cache's folder may hold things that are not ours (it is a name in a folder the player
+/// owns), so the cache touches only a build folder it made, which holds its marker, and never goes
+/// through a symbolic link: a linked cache folder or build folder is left as it is, and the pictures are
+/// drawn at every start. Several builds keep their folders side by side (the installed program and a
+/// plain build on one machine); a build folder unused for a month goes, and so do the least recently
+/// used ones while all of them together are over a size.</para>
 /// </summary>
-public sealed class ArtCache
+public sealed partial class ArtCache
 {
+    /// <summary>The marker in every build folder the cache made (the usual name for a cache's tag, so
+    /// backups skip it too).</summary>
+    public const string MarkerName = "CACHEDIR.TAG";
+
+    /// <summary>A build folder unused for longer than this is removed by the next start of another build.</summary>
+    public static readonly TimeSpan UnusedFor = TimeSpan.FromDays(30);
+
+    /// <summary>Above this much in all build folders together, the least recently used others are removed.</summary>
+    public const long SizeLimit = 256L * 1024 * 1024;
+
+    private const string MarkerSignature = "Signature: 8a477f597d28d172789f06886806bc55";
     private const uint Magic = 0x31414343; // "CCA1"
-    private const int PictureKind = 1;
-    private const int PointsKind = 2;
+    internal const int PictureKind = 1;
+    internal const int PointsKind = 2;
+
+    // The largest side of a stored picture, and the most a list of points may take: more is not ours.
+    private const int MaxSide = 8192;
+    private const long MaxPointsBytes = 16L * 1024 * 1024;
 
     private static readonly Lazy<ArtCache> SharedLazy = new(() => new ArtCache(DefaultRoot(), BuildKey()));
 
     private readonly string _folder;
+    private readonly Lazy<string?> _unusable;
     private int _saidFailure;
 
     public ArtCache(string root, string buildKey)
     {
+        if (buildKey.Length == 0 || buildKey is "." or ".." || buildKey.Contains('/', StringComparison.Ordinal) || buildKey.Contains('\\', StringComparison.Ordinal) || buildKey.Contains('\0', StringComparison.Ordinal))
+        {
+            throw new ArgumentException("A build key is one plain folder name.", nameof(buildKey));
+        }
+
         Root = root;
         BuildKeyName = buildKey;
         _folder = Path.Combine(root, buildKey);
+        _unusable = new Lazy<string?>(Prepare, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The game's cache: <c>$XDG_CACHE_HOME/candycut</c>, else <c>~/.cache/candycut</c>, for this build.</summary>
@@ -60,8 +91,10 @@ public sealed class ArtCache
     public Texture Picture(string name, int width, int height, TextureWrap wrap, Func<Texture> draw)
     {
         var file = EntryFile(name, "pic");
-        var stored = Read(file, name, PictureKind, width, height);
-        if (stored != null && stored.Length == MipChain.Size(width, height))
+        var stored = width is > 0 and <= MaxSide && height is > 0 and <= MaxSide
+            ? Read(file, name, PictureKind, width, height, MipChain.Size(width, height))
+            : null;
+        if (stored != null)
         {
             Interlocked.Increment(ref _hits);
             var read = Texture.FromMipChain(name, width, height, stored);
@@ -78,15 +111,23 @@ public sealed class ArtCache
         return texture;
     }
 
-    /// <summary>Lists of points called <paramref name="name"/> as stored, or made by <paramref name="make"/> and stored.</summary>
-    public Vector2[][] Points(string name, int lists, Func<Vector2[][]> make)
+    /// <summary>Lists of points called <paramref name="name"/> as stored, or made by <paramref name="make"/> and stored.
+    /// What is read must also pass <paramref name="check"/> (null when the points can be used, else why
+    /// not), so that a whole entry that holds nonsense is made again too.</summary>
+    public Vector2[][] Points(string name, int lists, Func<Vector2[][]> make, Func<Vector2[][], string?>? check = null)
     {
         var file = EntryFile(name, "pts");
-        var stored = Read(file, name, PointsKind, lists, 0);
-        if (stored != null && TryDecodePoints(stored, lists, out var decoded))
+        var stored = Read(file, name, PointsKind, lists, 0, -1);
+        if (stored != null)
         {
-            Interlocked.Increment(ref _hits);
-            return decoded;
+            var problem = TryDecodePoints(stored, lists, out var decoded) ? check?.Invoke(decoded) : "its lists of points do not add up";
+            if (problem == null)
+            {
+                Interlocked.Increment(ref _hits);
+                return decoded;
+            }
+
+            Log.Main.Info($"The stored points of '{name}' cannot be used ({problem}); they are made again");
         }
 
         Interlocked.Increment(ref _misses);
@@ -100,27 +141,206 @@ public sealed class ArtCache
         return made;
     }
 
-    /// <summary>Removes the folders that earlier builds left behind.</summary>
-    public void RemoveOtherBuilds()
+    /// <summary>Marks this build's folder as used now and removes the folders of other builds that are
+    /// unused for too long, or the least recently used ones while all of them together are too large.
+    /// Only a build folder with the cache's marker is removed, and in it only the files the cache writes;
+    /// anything else, and anything reached through a symbolic link, is left as it is.</summary>
+    public void RemoveOtherBuilds() => RemoveOtherBuilds(DateTime.UtcNow);
+
+    /// <summary><see cref="RemoveOtherBuilds()"/> as if it were <paramref name="now"/>, keeping all builds
+    /// together under <paramref name="sizeLimit"/> bytes.</summary>
+    public void RemoveOtherBuilds(DateTime now, long sizeLimit = SizeLimit)
     {
+        if (_unusable.Value != null)
+        {
+            return;
+        }
+
         try
         {
-            if (!Directory.Exists(Root))
-            {
-                return;
-            }
-
+            File.SetLastWriteTimeUtc(Path.Combine(_folder, MarkerName), now);
+            var builds = new List<(string Folder, DateTime Used, long Size)>();
+            long total = 0;
             foreach (var folder in Directory.EnumerateDirectories(Root))
             {
+                if (!IsBuildFolder(folder, out var used))
+                {
+                    continue;
+                }
+
+                var size = SizeOf(folder);
+                total += size;
                 if (!string.Equals(Path.GetFileName(folder), BuildKeyName, StringComparison.Ordinal))
                 {
-                    Directory.Delete(folder, recursive: true);
+                    builds.Add((folder, used, size));
+                }
+            }
+
+            // The least recently used first: they go while they are too old or the whole is too large.
+            builds.Sort((a, b) => a.Used.CompareTo(b.Used));
+            foreach (var (folder, used, size) in builds)
+            {
+                if (now - used > UnusedFor || total > sizeLimit)
+                {
+                    try
+                    {
+                        RemoveBuild(folder);
+                        total -= size;
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        SayOnce($"Old pictures could not be removed from {folder}: {FileProblem.Describe(e)}");
+                    }
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SayOnce($"Old pictures could not be removed from {Root}: {e.Message}");
+            SayOnce($"Old pictures could not be removed from {Root}: {FileProblem.Describe(e)}");
+        }
+    }
+
+    /// <summary>Whether <paramref name="folder"/> is a folder (not a link) that the cache made: its marker
+    /// is a file (not a link) that names it. <paramref name="used"/> is when it was last used.</summary>
+    private static bool IsBuildFolder(string folder, out DateTime used)
+    {
+        used = default;
+        var marker = Path.Combine(folder, MarkerName);
+        if (SafeFile.KindOf(folder, followLinks: false) != FileKind.Directory
+            || SafeFile.KindOf(marker, followLinks: false) != FileKind.Regular)
+        {
+            return false;
+        }
+
+        try
+        {
+            var text = SafeFile.ReadAll(marker, "the art cache's marker", limit: 1024);
+            if (text == null || Encoding.UTF8.GetString(text) != MarkerText(Path.GetFileName(folder)))
+            {
+                return false;
+            }
+
+            used = File.GetLastWriteTimeUtc(marker);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static string MarkerText(string buildKey) =>
+        $"{MarkerSignature}\n# The art cache of {AppIdentity.Name}, build {buildKey}: made by the game, removed by it when unused.\n";
+
+    private static long SizeOf(string folder)
+    {
+        long size = 0;
+        foreach (var file in new DirectoryInfo(folder).EnumerateFiles())
+        {
+            size += file.Length;
+        }
+
+        return size;
+    }
+
+    // The entries and temporaries the cache writes, and its marker; nothing else is ever removed.
+    [GeneratedRegex(@"^(?:[A-Za-z0-9_-]+\.(?:pic|pts)|CACHEDIR\.TAG)(?:\.[0-9a-f]{32}\.tmp)?$", RegexOptions.CultureInvariant)]
+    private static partial Regex OwnFileName();
+
+    private static void RemoveBuild(string folder)
+    {
+        var foreign = false;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(folder))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == MarkerName)
+            {
+                continue;
+            }
+
+            if (OwnFileName().IsMatch(name) && SafeFile.KindOf(entry, followLinks: false) == FileKind.Regular)
+            {
+                File.Delete(entry);
+            }
+            else
+            {
+                foreign = true;
+            }
+        }
+
+        // A folder that holds something else keeps it, and its marker, so a later start tries again.
+        if (!foreign)
+        {
+            File.Delete(Path.Combine(folder, MarkerName));
+            Directory.Delete(folder, recursive: false);
+        }
+    }
+
+    /// <summary>Makes the cache's folder and this build's, with its marker, or says why the cache cannot be
+    /// used at all (null when it can).</summary>
+    private string? Prepare()
+    {
+        try
+        {
+            switch (SafeFile.KindOf(Root, followLinks: false))
+            {
+                case FileKind.Missing:
+                    Directory.CreateDirectory(Root);
+                    break;
+                case FileKind.Directory:
+                    break;
+                case FileKind.SymbolicLink:
+                    return $"{Root} is a symbolic link, and the cache leaves it as it is";
+                default:
+                    return $"{Root} is not a folder";
+            }
+
+            var marker = Path.Combine(_folder, MarkerName);
+            switch (SafeFile.KindOf(_folder, followLinks: false))
+            {
+                case FileKind.Missing:
+                    Directory.CreateDirectory(_folder);
+                    break;
+                case FileKind.Directory:
+                    if (IsBuildFolder(_folder, out _))
+                    {
+                        return null;
+                    }
+
+                    if (SafeFile.KindOf(marker, followLinks: false) != FileKind.Missing)
+                    {
+                        return $"{_folder} holds a {MarkerName} the cache did not write";
+                    }
+
+                    break;
+                case FileKind.SymbolicLink:
+                    return $"{_folder} is a symbolic link, and the cache leaves it as it is";
+                default:
+                    return $"{_folder} is not a folder";
+            }
+
+            // Written aside and moved into place, so that a marker is whole or not there at all.
+            var temporary = marker + "." + Guid.NewGuid().ToString("N") + ".tmp";
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(MarkerText(BuildKeyName)));
+            }
+
+            try
+            {
+                File.Move(temporary, marker, overwrite: false);
+            }
+            finally
+            {
+                File.Delete(temporary);
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another start of this build may have made the marker a moment before.
+            return IsBuildFolder(_folder, out _) ? null : $"{_folder} cannot be made: {FileProblem.Describe(e)}";
         }
     }
 
@@ -138,27 +358,50 @@ public sealed class ArtCache
 
     // ---- The entry format: magic, kind, two sizes, name, payload length, checksum, payload ---------
 
-    private static byte[]? Read(string file, string name, int kind, int a, int b)
+    // The payload of the entry in file, or null when there is none that can be used: the entry must be a
+    // file (not a link, a pipe, a folder) of this name, kind and sizes, its payload exactly
+    // payloadLength bytes long when that is given (else at most the cap for points), with its checksum.
+    private byte[]? Read(string file, string name, int kind, int a, int b, long payloadLength)
     {
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(file))
-            {
-                return null;
-            }
-
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (_unusable.Value != null)
         {
             return null;
         }
 
         var nameBytes = Encoding.UTF8.GetBytes(name);
         var header = 4 + 4 + 4 + 4 + 4 + nameBytes.Length + 8 + 8;
+        byte[]? bytes;
+        try
+        {
+            // A link is not followed; what is not a file, or is larger than the entry can be, is not read.
+            var found = SafeFile.KindOf(file, followLinks: false);
+            if (found == FileKind.Missing)
+            {
+                return null;
+            }
+
+            if (found != FileKind.Regular)
+            {
+                Log.Main.Info($"The stored entry of '{name}' cannot be used (it is not a file); it is made again");
+                return null;
+            }
+
+            bytes = SafeFile.ReadAll(file, "a stored picture", header + (payloadLength >= 0 ? payloadLength : MaxPointsBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Main.Info($"The stored entry of '{name}' cannot be read ({FileProblem.Describe(e)}); it is made again");
+            return null;
+        }
+
+        if (bytes == null)
+        {
+            return null;
+        }
+
         if (bytes.Length < header)
         {
+            Log.Main.Info($"The stored entry of '{name}' is cut short; it is made again");
             return null;
         }
 
@@ -170,6 +413,7 @@ public sealed class ArtCache
             || BinaryPrimitives.ReadInt32LittleEndian(span[16..]) != nameBytes.Length
             || !span.Slice(20, nameBytes.Length).SequenceEqual(nameBytes))
         {
+            Log.Main.Info($"The stored entry of '{name}' is damaged or of another kind; it is made again");
             return null;
         }
 
@@ -179,13 +423,21 @@ public sealed class ArtCache
         var payload = span[header..];
         if (length != payload.Length || Checksum(payload) != checksum)
         {
+            Log.Main.Info($"The stored entry of '{name}' is damaged or of another kind; it is made again");
+            return null;
+        }
+
+        if (payloadLength >= 0 && payload.Length != payloadLength)
+        {
+            Log.Main.Info($"The stored entry of '{name}' cannot be used (it holds a picture of another size); it is drawn again");
             return null;
         }
 
         return payload.ToArray();
     }
 
-    private void Write(string file, string name, int kind, int a, int b, ReadOnlySpan<byte> payload)
+    /// <summary>The header of an entry of <paramref name="payload"/>: magic, kind, two sizes, name, payload length, checksum.</summary>
+    internal static byte[] Header(string name, int kind, int a, int b, ReadOnlySpan<byte> payload)
     {
         var nameBytes = Encoding.UTF8.GetBytes(name);
         var header = new byte[4 + 4 + 4 + 4 + 4 + nameBytes.Length + 8 + 8];
@@ -199,11 +451,27 @@ public sealed class ArtCache
         var at = 20 + nameBytes.Length;
         BinaryPrimitives.WriteInt64LittleEndian(span[at..], payload.Length);
         BinaryPrimitives.WriteUInt64LittleEndian(span[(at + 8)..], Checksum(payload));
+        return header;
+    }
 
+    private void Write(string file, string name, int kind, int a, int b, ReadOnlySpan<byte> payload)
+    {
+        if (_unusable.Value is { } unusable)
+        {
+            SayOnce($"Pictures cannot be kept ({unusable}); they are drawn again at every start");
+            return;
+        }
+
+        // What stands in an entry's place and is not a file (a link, a folder) is not the cache's to replace.
+        if (SafeFile.KindOf(file, followLinks: false) is not (FileKind.Missing or FileKind.Regular))
+        {
+            return;
+        }
+
+        var header = Header(name, kind, a, b, payload);
         var temporary = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
-            Directory.CreateDirectory(_folder);
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(header);
@@ -222,7 +490,7 @@ public sealed class ArtCache
             {
             }
 
-            SayOnce($"Pictures cannot be kept in {_folder} ({e.Message}); they are drawn again at every start");
+            SayOnce($"Pictures cannot be kept in {_folder} ({FileProblem.Describe(e)}); they are drawn again at every start");
         }
     }
 
@@ -253,7 +521,7 @@ public sealed class ArtCache
         return h ^ (h >> 32);
     }
 
-    private static byte[] EncodePoints(Vector2[][] lists)
+    internal static byte[] EncodePoints(Vector2[][] lists)
     {
         var size = 0;
         foreach (var list in lists)

@@ -56,4 +56,30 @@ public static class ForbiddenArea
             area.Dispose();
         }
     }
+
+    /// <summary>Why <paramref name="area"/> cannot be the forbidden area of <paramref name="outline"/> made with
+    /// <paramref name="band"/>, or null when it can: it is a polygon whose every corner lies inside the
+    /// outline, clear of the line by half the band at least (a made one keeps the whole band).</summary>
+    public static string? Problem(Vector2[] area, Vector2[] outline, float band)
+    {
+        if (area.Length < 3)
+        {
+            return $"an area of {area.Length} points";
+        }
+
+        foreach (var p in area)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !ShapeGeometry.Contains(outline, p))
+            {
+                return $"the point ({p.X}, {p.Y}) lies outside the shape";
+            }
+
+            if (ShapeGeometry.DistanceToOutline(outline, p) < band * 0.5f)
+            {
+                return $"the point ({p.X}, {p.Y}) lies on the line to cut";
+            }
+        }
+
+        return null;
+    }
 }

@@ -1,5 +1,3 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using CandyCut.Engine;
 
 namespace CandyCut.Platform;
@@ -7,7 +5,8 @@ namespace CandyCut.Platform;
 /// <summary>
 /// Opens web addresses with the system's opener (xdg-open on Linux). The opener is started directly,
 /// never through a shell, with the address as its one argument, and is not waited for: the browser
-/// may take seconds to come up and the game goes on drawing meanwhile.
+/// may take seconds to come up and the game goes on drawing meanwhile (nor is it ended after a time: it
+/// may be the browser itself by then).
 /// </summary>
 public sealed class SystemAddressOpener : IAddressOpener
 {
@@ -18,7 +17,7 @@ public sealed class SystemAddressOpener : IAddressOpener
     {
     }
 
-    /// <summary>An opener that starts <paramref name="program"/> (looked up on PATH when it is a bare name).</summary>
+    /// <summary>An opener that starts <paramref name="program"/> (looked up on PATH only when it is a bare name).</summary>
     public SystemAddressOpener(string program)
     {
         _program = program;
@@ -35,28 +34,23 @@ public sealed class SystemAddressOpener : IAddressOpener
             return false;
         }
 
-        var info = new ProcessStartInfo(_program) { UseShellExecute = false };
-        info.ArgumentList.Add(normal);
-        try
+        // Found on PATH when asked for by name, never in the current folder or beside the game.
+        var opener = HelperProgram.Find(_program);
+        if (opener == null)
         {
-            var process = Process.Start(info);
-            if (process == null)
-            {
-                Log.Main.Error($"The page {normal} could not be opened: '{_program}' did not start.");
-                return false;
-            }
-
-            // Nobody waits for the opener; the handle goes once it has finished.
-            process.EnableRaisingEvents = true;
-            process.Exited += (sender, _) => (sender as Process)?.Dispose();
-            Log.Main.Info($"Opening {normal} with {_program}");
-            return true;
-        }
-        catch (Win32Exception exception)
-        {
-            Log.Main.Error($"The page {normal} could not be opened: there is no '{_program}' to open it with ({exception.Message}).");
+            Log.Main.Error($"The page {normal} could not be opened: there is no '{_program}' to open it with.");
             return false;
         }
+
+        var problem = opener.StartAndLeave(new[] { normal });
+        if (problem != null)
+        {
+            Log.Main.Error($"The page {normal} could not be opened: '{opener.Path}' did not start ({problem}).");
+            return false;
+        }
+
+        Log.Main.Info($"Opening {normal} with {opener.Path}");
+        return true;
     }
 
     private static string DefaultProgram()

@@ -20,7 +20,7 @@ internal static class ReminderSetup
         // Nothing on this system starts this run; one started by hand has nothing to deliver.
         if (!platform.HasReminders)
         {
-            Console.Error.WriteLine($"candycut: no reminder can be shown: {platform.NoRemindersLine}");
+            Console.Error.WriteLine($"candycut: {platform.NoRemindersLine}");
             return ExitCodes.Success;
         }
 

@@ -47,7 +47,7 @@ public static class SafeFile
 
     /// <summary>As <see cref="ReadAll(string, string)"/>, with a limit of the caller's: a regular file
     /// of more than <paramref name="limit"/> bytes is a <see cref="FileTooLargeException"/>, found from
-    /// its size before anything is read.</summary>
+    /// its size before anything is read where the system tells it, else once the limit is read.</summary>
     public static byte[]? ReadAll(string path, string what, long limit)
     {
         var prefix = $"cannot read {what} {path}: ";

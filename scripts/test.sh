@@ -10,6 +10,8 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v import >/dev/null 2>&1 || need+=(imagemagick)
 command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
+# A font without the game's signs, for the test of glyphs taken from the system's fonts.
+[ -f /usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf ] || need+=(fonts-liberation)
 command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
 command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
 # The reminder tests start a private session bus of their own.
@@ -17,6 +19,13 @@ command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus)
 # The reminder run's tests: time zones at the ends of the offsets, and small disks of their own.
 [ -e /usr/share/zoneinfo/Pacific/Kiritimati ] || need+=(tzdata)
 command -v unshare >/dev/null 2>&1 || need+=(util-linux)
+# The package checks: the menu entry's and the metainfo's validators, the package's tools and lintian.
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
+command -v appstreamcli >/dev/null 2>&1 || need+=(appstream)
+command -v dpkg-shlibdeps >/dev/null 2>&1 || need+=(dpkg-dev)
+command -v fakeroot >/dev/null 2>&1 || need+=(fakeroot)
+command -v lintian >/dev/null 2>&1 || need+=(lintian)
+command -v man >/dev/null 2>&1 || need+=(man-db)
 if [ ${#need[@]} -gt 0 ]; then
     if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
         echo "Installing for the window tests: ${need[*]}"
@@ -37,6 +46,8 @@ if ! dotnet format CandyCut.sln --verify-no-changes --no-restore -v quiet; then
 fi
 
 status=0
+if ! bash packaging/check.sh; then status=1; fi
+
 passed=0
 failed=0
 for project in tests/CandyCut.Engine.Tests tests/CandyCut.Tests tests/CandyCut.WindowTests; do
@@ -64,6 +75,19 @@ if dotnet publish src/CandyCut.App -c Release -nologo -v quiet; then
 else
     echo "The published program could not be built." >&2
     status=1
+fi
+# The Debian package (lintian without errors) and the tarball's install and uninstall, from the same build.
+if ! bash packaging/test-packages.sh; then
+    echo "The packages could not be built or did not pass their checks." >&2
+    status=1
+fi
+# The package on a clean Debian 12 root (about two minutes, and it needs the network): only when asked for.
+if [ "${CANDYCUT_CLEAN_ROOT:-}" = 1 ]; then
+    version=$(sed -n "s:.*<Version>\(.*\)</Version>.*:\1:p" Directory.Build.props | head -1)
+    if ! bash packaging/clean-root-test.sh "dist/candycut_${version}_amd64.deb"; then
+        echo "The package did not pass on a clean system." >&2
+        status=1
+    fi
 fi
 echo "${passed} passed, ${failed} failed"
 exit $status

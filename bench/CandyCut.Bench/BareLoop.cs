@@ -95,6 +95,16 @@ internal sealed unsafe class BareLoop : IDisposable
         _recording.Clear();
     }
 
+    /// <summary>Draws and shows a frame that only clears the window to the recorded frames' colour: one
+    /// opaque fill of the window, the least a frame can draw.</summary>
+    public void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.ClearBackground(_frames.Count > 0 ? _frames[0].Clear : new Raylib_cs.Color(0xFC, 0xE9, 0xD8, 0xFF));
+        Raylib.EndDrawing();
+    }
+
     /// <summary>Draws and shows frame <paramref name="index"/> of <paramref name="of"/>: the recorded
     /// frames in turn, each as often as the others.</summary>
     public void Frame(int index, int of)

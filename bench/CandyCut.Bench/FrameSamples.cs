@@ -31,7 +31,7 @@ internal sealed class FrameSamples
 
     public void Begin()
     {
-        _bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        _bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
         _watch.Restart();
     }
 
@@ -39,7 +39,7 @@ internal sealed class FrameSamples
     public void End(bool keep)
     {
         var ms = _watch.Elapsed.TotalMilliseconds;
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesBefore;
+        var bytes = GC.GetTotalAllocatedBytes(precise: true) - _bytesBefore;
         if (!keep || IsFull)
         {
             return;

@@ -6,7 +6,8 @@ namespace CandyCut.Bench;
 /// <summary>
 /// Resident memory of the built program playing itself (<c>--autoplay</c>, paced at 60 frames a second)
 /// against the bare window with the same flags drawing at the same pace, both running side by side for
-/// the same time and sampled once a second. Goals: the program's resident memory at the end at most 1.5×
+/// the same time and sampled once a second, both as the README publishes the game. Goals: the program's resident,
+/// proportional (PSS) and anonymous memory at the end each at most 1.5×
 /// the bare window's, and flat: over the second half of the run it grows by at most a twentieth.
 /// </summary>
 internal static class MemoryBench
@@ -22,23 +23,37 @@ internal static class MemoryBench
             return 2;
         }
 
-        program ??= BuiltProgram.FindFastest();
-        var bench = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot tell where this bench runs from.");
+        using var builds = NativeBuilds.Make(output, program);
+        if (builds == null)
+        {
+            return 2;
+        }
+
+        program = builds.Game;
         var scratch = Directory.CreateTempSubdirectory("candycut-memory-");
         var frames = (seconds * 60).ToString(CultureInfo.InvariantCulture);
         try
         {
             output.WriteLine($"memory: {program} --autoplay against the bare window, {seconds} s at 60 frames a second, side by side");
             using var game = Start(program, new[] { "--autoplay", "--frames", frames, "--data-dir", Path.Combine(scratch.FullName, "data") }, scratch.FullName);
-            using var bare = Start(bench, new[] { "bare-window", "plain", frames, "paced" }, scratch.FullName);
+            using var bare = Start(builds.Bare, new[] { "plain", frames, "paced" }, scratch.FullName);
             var gameSamples = new List<double>();
             var bareSamples = new List<double>();
+            var gameLast = default(Footprint);
+            var bareLast = default(Footprint);
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < seconds - 1 && !game.HasExited && !bare.HasExited)
             {
                 Thread.Sleep(1000);
-                gameSamples.Add(ResidentMegabytes(game));
-                bareSamples.Add(ResidentMegabytes(bare));
+                var g = Measure(game);
+                var b = Measure(bare);
+                if (!double.IsNaN(g.Resident) && !double.IsNaN(b.Resident))
+                {
+                    gameSamples.Add(g.Resident);
+                    bareSamples.Add(b.Resident);
+                    gameLast = g;
+                    bareLast = b;
+                }
             }
 
             var gameFailed = game.HasExited && game.ExitCode != 0;
@@ -61,6 +76,23 @@ internal static class MemoryBench
             }
 
             var met = comparison.Report(output);
+
+            // Resident memory counts the pages shared with other processes (the graphics driver's, the C
+            // library's) whole: the proportional share and the process's own anonymous memory say what it
+            // really costs, and are judged too, from the last sample of each.
+            var c2 = CultureInfo.InvariantCulture;
+            foreach (var (name, bareValue, gameValue) in new[]
+            {
+                ("proportional share (PSS)", bareLast.Proportional, gameLast.Proportional),
+                ("anonymous", bareLast.Anonymous, gameLast.Anonymous),
+            })
+            {
+                var ratio = gameValue / bareValue;
+                var ok = ratio <= Goal;
+                output.WriteLine(string.Format(c2, "  {0}, last sample: baseline {1:0.#} MB, figure {2:0.#} MB, ratio {3:0.00}x; goal <= {4:0.00}x: {5}", name, bareValue, gameValue, ratio, Goal, ok ? "met" : "MISSED"));
+                met &= ok;
+            }
+
             output.WriteLine(string.Format(c, "  program: {0:0.#} MB after 10 s, {1:0.#} MB at half time, {2:0.#} MB at the end, most {3:0.#} MB; bare window most {4:0.#} MB",
                 gameSamples[Math.Min(9, gameSamples.Count - 1)], gameSamples[half], gameSamples[^1], gameSamples.Max(), bareSamples.Max()));
             output.WriteLine(string.Format(c, "  growth over the second half: {0:+0.0;-0.0}%; goal <= {1:0}%: {2}", growth * 100, MaxGrowth * 100, growth <= MaxGrowth ? "met" : "MISSED"));
@@ -89,16 +121,28 @@ internal static class MemoryBench
         return process;
     }
 
-    private static double ResidentMegabytes(Process process)
+    /// <summary>Resident, proportional and anonymous memory in megabytes, from the kernel's summary of the
+    /// process's mappings; not numbers when the process is gone.</summary>
+    private readonly record struct Footprint(double Resident, double Proportional, double Anonymous);
+
+    private static Footprint Measure(Process process)
     {
+        double rss = double.NaN, pss = double.NaN, anonymous = double.NaN;
         try
         {
-            foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+            foreach (var line in File.ReadLines($"/proc/{process.Id}/smaps_rollup"))
             {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                if (line.StartsWith("Rss:", StringComparison.Ordinal))
                 {
-                    var kb = long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
-                    return kb / 1024.0;
+                    rss = Megabytes(line);
+                }
+                else if (line.StartsWith("Pss:", StringComparison.Ordinal))
+                {
+                    pss = Megabytes(line);
+                }
+                else if (line.StartsWith("Anonymous:", StringComparison.Ordinal))
+                {
+                    anonymous = Megabytes(line);
                 }
             }
         }
@@ -106,6 +150,12 @@ internal static class MemoryBench
         {
         }
 
-        return double.NaN;
+        return new Footprint(rss, pss, anonymous);
+    }
+
+    private static double Megabytes(string line)
+    {
+        var value = line.AsSpan(line.IndexOf(':') + 1).Trim();
+        return long.Parse(value.TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
     }
 }

@@ -1,3 +1,4 @@
+using CandyCut.Desktop;
 using CandyCut.Platform;
 using CandyCut.Platform.Linux;
 
@@ -5,7 +6,7 @@ namespace CandyCut.Bench;
 
 /// <summary>
 /// Measurements, not tests: each prints one line per figure.
-/// Usage: CandyCut.Bench [frame|cutting|reload|shop|profile|window|startup|memory|art|cutting-art|advert|shots|sounds] ...
+/// Usage: CandyCut.Bench [frame|cutting|reload|shop|profile|window|startup|memory|idle|fill|art|cutting-art|advert|shots|sounds] ...
 /// </summary>
 internal static class Program
 {
@@ -23,15 +24,29 @@ internal static class Program
         // bench gives each program it starts a cache of its choosing.
         var cache = Directory.CreateTempSubdirectory("candycut-bench-cache-");
         Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache.FullName);
+        var verdict = new VerdictWriter(Console.Out);
+        Console.SetOut(verdict);
         try
         {
-            return Run(what, args);
+            var code = Run(what, args);
+            verdict.EndPendingLine();
+            if (verdict.MissedLines > 0 && code == 0)
+            {
+                Console.Error.WriteLine($"{verdict.MissedLines} goal(s) MISSED: the bench fails.");
+                return 1;
+            }
+
+            return code;
         }
         finally
         {
             cache.Delete(recursive: true);
         }
     }
+
+    /// <summary>Part <paramref name="part"/> of a size given as WxH after the bench's name.</summary>
+    private static int Size(string[] args, int part, int fallback) =>
+        args.Length > 1 && args[1].Split('x') is { Length: 2 } wh ? int.Parse(wh[part], System.Globalization.CultureInfo.InvariantCulture) : fallback;
 
     private static int Run(string what, string[] args)
     {
@@ -56,11 +71,19 @@ internal static class Program
             case "cutting":
                 output.WriteLine(Machine.Describe());
                 return WindowBench.Run(output, WindowBench.Moments.Cutting);
+            case "fill":
+                output.WriteLine(Machine.Describe());
+                return WindowBench.Run(output, WindowBench.Moments.All, fill: true, width: Size(args, 0, DesktopWindow.DefaultWidth), height: Size(args, 1, DesktopWindow.DefaultHeight));
             case "startup":
                 output.WriteLine(Machine.Describe());
                 return StartupBench.Run(output, args.Length > 1 ? args[1] : null);
+            case "idle":
+                output.WriteLine(Machine.Describe());
+                return IdleBench.Run(output, args.Length > 1 ? args[1] : null);
             case "bare-window":
                 return BareWindow.Run(args.Length > 1 && args[1] == "msaa", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1, args.Length > 3 && args[3] == "paced");
+            case "play":
+                return PlayBench.Run(output);
             case "memory":
                 output.WriteLine(Machine.Describe());
                 return MemoryBench.Run(output, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60, args.Length > 2 ? args[2] : null);
@@ -75,7 +98,7 @@ internal static class Program
             case "advert":
                 return AdvertShots.Run(output, args.Length > 1 ? args[1] : "advert.png");
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, cutting, reload, shop, profile, window, startup, memory, art, cutting-art, advert, shots, sounds.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, cutting, reload, shop, profile, window, startup, memory, idle, fill, art, cutting-art, advert, shots, sounds.");
                 return 2;
         }
     }

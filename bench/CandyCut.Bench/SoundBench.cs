@@ -99,11 +99,11 @@ internal static class SoundBench
         var player = host.World.Find<AudioPlayerMain>()!.Node.Add(new BenchSoundPlayer { Playing = playing });
         host.Steps(600);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = GC.GetTotalAllocatedBytes(precise: true);
         var watch = Stopwatch.StartNew();
         host.Steps(Frames);
         watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
         GC.KeepAlive(player);
         return (watch.Elapsed.TotalMilliseconds / Frames, bytes / (double)Frames);
     }

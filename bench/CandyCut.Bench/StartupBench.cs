@@ -4,17 +4,18 @@ using CandyCut.Desktop;
 namespace CandyCut.Bench;
 
 /// <summary>
-/// Launch to the first drawn frame, as processes: the program (its published, ahead-compiled build when
-/// there is one) against the bare Raylib-cs window with the same flags, started alternately. Each figure
+/// Launch to the first drawn frame, as processes: the program as the README's publish command builds it
+/// (compiled ahead to native code) against the bare Raylib-cs window with the same flags, built the same
+/// way, started alternately. Each figure
 /// is the time from starting the process to the moment its first frame is on the screen, which both say
 /// on their error output as it happens; the time to the exit after that frame is shown beside it. The
 /// program is measured with an empty art cache (a first start, everything drawn) and with the cache a
 /// previous start left (every later start). The graphics driver's own shader cache is one folder shared
-/// by every launch, so only the game's art cache differs between them.
+/// by every launch, so only the game's art cache differs between them. Both are judged.
 /// </summary>
 internal static class StartupBench
 {
-    public const double Goal = 1.5;
+    public const double Goal = 1.3;
 
     public static int Run(TextWriter output, string? program, int rounds = 10)
     {
@@ -24,8 +25,13 @@ internal static class StartupBench
             return 2;
         }
 
-        program ??= BuiltProgram.FindFastest();
-        var bench = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot tell where this bench runs from.");
+        using var builds = NativeBuilds.Make(output, program);
+        if (builds == null)
+        {
+            return 2;
+        }
+
+        program = builds.Game;
         var scratch = Directory.CreateTempSubdirectory("candycut-startup-");
         try
         {
@@ -34,7 +40,7 @@ internal static class StartupBench
             var shaders = Path.Combine(scratch.FullName, "driver-shaders");
             var multisampled = (DesktopWindow.Flags & Raylib_cs.ConfigFlags.Msaa4xHint) != 0;
             var game = new[] { "--frames", "1", "--verbose", "--data-dir", data };
-            Launch Bare() => Start(bench, new[] { "bare-window", multisampled ? "msaa" : "plain" }, null, shaders);
+            Launch Bare() => Start(builds.Bare, new[] { multisampled ? "msaa" : "plain" }, null, shaders);
             Launch Warm() => Start(program, game, warmCache, shaders);
             var cold = 0;
             Launch Cold() => Start(program, game, Path.Combine(scratch.FullName, "cold-cache-" + cold++), shaders);
@@ -106,7 +112,7 @@ internal static class StartupBench
     private static readonly List<string> Crashes = new();
 
     /// <summary>The words both programs write on their error output once their first frame is shown.</summary>
-    public const string FirstFrameLine = "First frame on the screen";
+    public const string FirstFrameLine = BareWindow.FirstFrameLine;
 
     /// <summary>Seconds from starting a process to its first frame, and to its exit.</summary>
     private readonly record struct Launch(double FirstFrame, double Exit);

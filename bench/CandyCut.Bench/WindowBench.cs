@@ -19,6 +19,9 @@ public static class WindowBench
 {
     public const double Goal = 1.15;
 
+    /// <summary>The fill bench: a frame drawn whole at most twice the CPU of one that fills the window once.</summary>
+    public const double FillGoal = 2.0;
+
     private const int Rounds = 6;
     private const int FramesPerRound = 240;
     private const int WarmupFrames = 240;
@@ -39,10 +42,12 @@ public static class WindowBench
         All = Idle | Cutting | Win,
     }
 
-    public static int Run(TextWriter output, Moments moments = Moments.All)
+    /// <summary><paramref name="fill"/>: the fill bench, every frame drawn whole against the bare loop
+    /// clearing the window once a frame, with the overdraw of each moment.</summary>
+    public static int Run(TextWriter output, Moments moments = Moments.All, bool fill = false, int width = DesktopWindow.DefaultWidth, int height = DesktopWindow.DefaultHeight)
     {
         var log = new Log();
-        var window = DesktopWindow.TryOpen(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, log, out var problem);
+        var window = DesktopWindow.TryOpen(width, height, log, out var problem);
         if (window == null)
         {
             output.WriteLine($"window: cannot measure, {problem}");
@@ -61,11 +66,12 @@ public static class WindowBench
             var world = new World(SilentAudioDevice.Instance, log);
             GameScenes.Register(world);
             world.LoadScene(GameScenes.First);
-            var session = new Session(window, world, renderer, counting, bare);
+            var session = new Session(window, world, renderer, counting, bare, fill);
             session.Frames(WarmupFrames, _ => false);
 
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "window: scene {0} at {1}x{2}, unpaced, {3} frames a round, flags {4}",
-                world.Scenes.NameOf(GameScenes.First), world.Screen.Width, world.Screen.Height, FramesPerRound, DesktopWindow.Flags));
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: scene {1} at {2}x{3}, unpaced, {4} frames a round, flags {5}{6}",
+                fill ? "fill" : "window", world.Scenes.NameOf(GameScenes.First), world.Screen.Width, world.Screen.Height, FramesPerRound, DesktopWindow.Flags,
+                fill ? "; every frame drawn whole, against the bare loop clearing the window once a frame" : "; a frame like the last one is not drawn again, as in play"));
             var met = true;
             if (moments.HasFlag(Moments.Idle))
             {
@@ -114,18 +120,24 @@ public static class WindowBench
         private readonly DesktopLoop _recording;
         private readonly CountingRenderer _counting;
         private readonly BareLoop _bare;
+        private readonly RaylibRenderer _renderer;
+        private readonly bool _fill;
+        private double _overdraw;
+        private int _drawn;
 
         public int AllocatingFrames { get; private set; }
 
         public long MaxFrameBytes { get; private set; }
 
-        public Session(DesktopWindow window, World world, RaylibRenderer renderer, CountingRenderer counting, BareLoop bare)
+        public Session(DesktopWindow window, World world, RaylibRenderer renderer, CountingRenderer counting, BareLoop bare, bool fill)
         {
             _world = world;
+            _renderer = renderer;
+            _fill = fill;
             _counting = counting;
             _bare = bare;
-            _loop = new DesktopLoop(window, world, renderer) { TargetFps = 0, QuitKey = 0 };
-            _recording = new DesktopLoop(window, world, counting) { TargetFps = 0, QuitKey = 0 };
+            _loop = new DesktopLoop(window, world, renderer) { TargetFps = 0, QuitKey = 0, ShowEveryFrame = fill };
+            _recording = new DesktopLoop(window, world, counting) { TargetFps = 0, QuitKey = 0, ShowEveryFrame = true };
         }
 
         /// <summary>Steps until <paramref name="until"/> holds or <paramref name="limit"/> frames passed.</summary>
@@ -139,8 +151,8 @@ public static class WindowBench
 
         public bool Compare(TextWriter output, string name, Func<World, bool> keep, bool processGoal)
         {
-            var thread = new Comparison($"  {name}, main thread CPU per frame", "ms", Goal);
-            var process = new Comparison($"  {name}, process CPU per frame", "ms", Goal);
+            var thread = new Comparison($"  {name}, main thread CPU per frame", "ms", _fill ? double.PositiveInfinity : Goal);
+            var process = new Comparison($"  {name}, process CPU per frame", "ms", _fill ? FillGoal : Goal);
             var bytes = 0L;
             Record(keep);
 
@@ -149,6 +161,8 @@ public static class WindowBench
             GameRound(keep);
             AllocatingFrames = 0;
             MaxFrameBytes = 0;
+            _overdraw = 0;
+            _drawn = 0;
             for (var r = 0; r < Rounds; r++)
             {
                 // Alternating which goes first, so neither always follows the other.
@@ -166,11 +180,13 @@ public static class WindowBench
 
             var met = thread.Report(output);
             var processMet = process.Report(output);
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: overdraw {1:0.00}x the window per drawn frame (the area its triangles and glyphs fill, the clear apart), {2} of {3} frames drawn",
+                name, _drawn == 0 ? 0 : _overdraw / _drawn, _drawn, Rounds * FramesPerRound));
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: {1:0.00} bytes allocated per game frame, in {2} frames, at most {3} bytes in one; goal 0: {4}",
                 name, bytes / (double)(Rounds * FramesPerRound), AllocatingFrames, MaxFrameBytes, bytes == 0 ? "met" : "MISSED"));
             AllocatingFrames = 0;
             MaxFrameBytes = 0;
-            return (processGoal ? processMet : met) && bytes == 0;
+            return (_fill ? processMet : processGoal ? processMet : met) && bytes == 0;
         }
 
         private void Game(Comparison thread, Comparison process, ref long bytes, Func<World, bool> keep)
@@ -233,11 +249,12 @@ public static class WindowBench
                     continue;
                 }
 
+                var shown = _loop.ShownCount;
                 var t0 = CpuClock.Thread();
                 var p0 = CpuClock.Process();
-                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                var b0 = GC.GetTotalAllocatedBytes(precise: true);
                 _loop.Run(1);
-                var b1 = GC.GetAllocatedBytesForCurrentThread();
+                var b1 = GC.GetTotalAllocatedBytes(precise: true);
                 var p1 = CpuClock.Process();
                 var t1 = CpuClock.Thread();
 
@@ -248,6 +265,12 @@ public static class WindowBench
                     process += p1 - p0;
                     bytes += b1 - b0;
                     kept++;
+                    if (_loop.ShownCount > shown)
+                    {
+                        _overdraw += _renderer.LastOverdraw;
+                        _drawn++;
+                    }
+
                     if (b1 > b0)
                     {
                         AllocatingFrames++;
@@ -267,7 +290,14 @@ public static class WindowBench
             {
                 var t0 = CpuClock.Thread();
                 var p0 = CpuClock.Process();
-                _bare.Frame(f, FramesPerRound);
+                if (_fill)
+                {
+                    _bare.EmptyFrame();
+                }
+                else
+                {
+                    _bare.Frame(f, FramesPerRound);
+                }
                 var p1 = CpuClock.Process();
                 var t1 = CpuClock.Thread();
                 thread += t1 - t0;

@@ -208,6 +208,14 @@ internal static class Program
     {
         // The profile says which pictures the first frame needs. Muted, the sound device is never
         // opened: the voices keep their state and make no sound.
+        // The settings of this computer: a file that cannot be used is one log line and the defaults.
+        var settingsFile = new SettingsFile(folders.Folders.Config, log);
+        var settings = settingsFile.Read();
+        if (options.Fullscreen)
+        {
+            settings.Fullscreen = true;
+        }
+
         var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
         DesktopNotificationScheduler? reminders = null;
         var sound = options.Mute ? null : RaylibAudioDevice.OpenAhead(log);
@@ -222,6 +230,7 @@ internal static class Program
                 Opener = Platform.Opener,
                 Reminders = (INotificationScheduler?)reminders ?? new NoReminders(),
                 Clock = TimeProvider.System,
+                Settings = settings,
             });
 
             // The first request for a sound waits only for what is left to make.
@@ -241,7 +250,7 @@ internal static class Program
             log.Error($"Cannot start: {line}");
             Console.Error.WriteLine($"candycut: {line}");
             Environment.Exit(ExitCodes.CannotStart);
-        });
+        }, hidden: true);
 
         // Whatever beginning the run had to say is held back with the rest; a failure is met below.
         // Without a window the run is not waited for: a service it starts may be stuck on the same
@@ -267,6 +276,7 @@ internal static class Program
         }
 
         window.SetIcons(icons.GetAwaiter().GetResult());
+        WindowSettings.Apply(window, settings, settingsFile, options.SizeGiven);
 
         // The terminal shows what needs the player's eye; the log file keeps every line.
         var terminal = new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
@@ -289,6 +299,7 @@ internal static class Program
         }
         finally
         {
+            WindowSettings.Remember(window, settings);
             GameArt.Settle(TimeSpan.FromSeconds(5));
             window.Dispose();
         }

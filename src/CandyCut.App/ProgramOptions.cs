@@ -32,8 +32,9 @@ public sealed class ProgramOptions
                 TryParseSize(v, out var width, out var height);
                 o.Width = width;
                 o.Height = height;
+                o.SizeGiven = true;
             }),
-        CommandOption.Flag("--fullscreen", "start in fullscreen", o => o.Fullscreen = true),
+        CommandOption.Flag("--fullscreen", "start in fullscreen (F11 or Alt+Enter switches)", o => o.Fullscreen = true),
         CommandOption.Flag("--mute", "no sound at all for this run", o => o.Mute = true),
         CommandOption.Flag("--verbose", "show the information lines on the terminal too, not only warnings and errors (the log file always has them)", o => o.Verbose = true),
         CommandOption.Flag("--version", "show the version and exit", o => o.Version = true),
@@ -106,6 +107,9 @@ public sealed class ProgramOptions
     public bool Verbose { get; set; }
 
     public bool Mute { get; set; }
+
+    /// <summary>--size was given: the window opens at that size, not at one that fits the screen.</summary>
+    public bool SizeGiven { get; set; }
 
     public string Scene { get; set; } = GameScenes.Names[0];
 

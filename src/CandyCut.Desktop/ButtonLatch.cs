@@ -25,6 +25,9 @@ internal sealed class ButtonLatch
     /// <summary>Whether the game holds a touch from this button now.</summary>
     public bool IsReportedDown => _reportedDown;
 
+    /// <summary>A press or a release came that the game has not heard yet.</summary>
+    public bool HasNews => _pressedSince || _releasedSince || _beginNext;
+
     /// <summary>Records the button's state after one event poll, with the clicks that the display's raw
     /// events saw come and go within their last read (see <see cref="X11QuickClicks"/>).</summary>
     public void Sample(bool down, Vector2 position, int quickClicks = 0)

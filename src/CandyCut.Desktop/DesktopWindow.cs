@@ -5,10 +5,10 @@ using Raylib_cs;
 namespace CandyCut.Desktop;
 
 /// <summary>
-/// The game's native window: opening it, its size and state, and the input of each frame. Events are
-/// polled at the end of every drawn frame and again while waiting for the next one, so that nothing the
-/// player does between two frames is lost. Changes of the window's state are written to the log, one
-/// line each.
+/// The game's native window: opening it, its size, place and state (fullscreen too), and the input of
+/// each frame. Events are polled at the end of every drawn frame and again while waiting for the next
+/// one, so that nothing the player does between two frames is lost. Changes of the window's state are
+/// written to the log, one line each.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
@@ -17,6 +17,10 @@ public sealed class DesktopWindow : IDisposable
     public const int DefaultHeight = 960;
     public const int MinWidth = 180;
     public const int MinHeight = 320;
+
+    /// <summary>The game's portrait shape, which a first window takes.</summary>
+    public const int AspectWidth = 9;
+    public const int AspectHeight = 16;
 
     /// <summary>The flags the window opens with; the benches' bare window uses the same. No multisampling:
     /// the art is anti-aliased in its pictures and the trail has feathered edges, while under software GL
@@ -31,6 +35,13 @@ public sealed class DesktopWindow : IDisposable
     private readonly X11QuickClicks? _quickClicks = X11QuickClicks.TryStart();
     private readonly int[] _keys = new int[16];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly RaylibGamepad _pad;
+
+    // A key counts as held for a frame when any poll in it saw it down, so that a quick tap (or a
+    // modifier let go in the same poll as its key, Alt+Enter) is not lost between two frames.
+    private readonly bool[] _heldSeen = new bool[RaylibKeys.Held.Length];
+    private readonly CandyCut.Engine.Color? _background;
+    private ScreenRect _windowed;
     private int _keyCount;
     private bool _wasMinimised;
     private bool _wasFocused;
@@ -42,12 +53,15 @@ public sealed class DesktopWindow : IDisposable
     private bool _closeRequested;
     private bool _disposed;
 
-    private DesktopWindow(Log log)
+    private DesktopWindow(Log log, CandyCut.Engine.Color? background)
     {
         _log = log;
+        _pad = new RaylibGamepad(log);
+        _background = background;
         _wasFocused = Raylib.IsWindowFocused();
         _loggedWidth = _seenWidth = Width;
         _loggedHeight = _seenHeight = Height;
+        _windowed = CurrentPlace();
     }
 
     // These read the open window through raylib's own state; they stay on the window so nothing can
@@ -60,7 +74,12 @@ public sealed class DesktopWindow : IDisposable
     public bool IsMinimised => Raylib.IsWindowMinimized();
 
     public bool IsFocused => Raylib.IsWindowFocused();
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 #pragma warning restore CA1822
+
+    /// <summary>The window's place and size out of fullscreen: where it is now, or where it goes back to.</summary>
+    public ScreenRect WindowedPlace => IsFullscreen ? _windowed : CurrentPlace();
 
     /// <summary>The player closed the window.</summary>
     public bool ShouldClose => _closeRequested;
@@ -100,8 +119,10 @@ public sealed class DesktopWindow : IDisposable
     /// the first frame shown is <paramref name="background"/> when one is given.
     /// When raylib's platform fails to start (no display after all, no OpenGL 3.3), raylib does not stop
     /// but goes on into a crash: <paramref name="cannotGoOn"/> hears the one-line reason first and must end
-    /// the process; without it the reason is printed and the process ends with code 3.</summary>
-    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem, ILogSink? startupLines = null, CandyCut.Engine.Color? background = null, Action<string>? cannotGoOn = null)
+    /// the process; without it the reason is printed and the process ends with code 3.
+    /// <para>With <paramref name="hidden"/> the window stays hidden until <see cref="Arrange"/> has given
+    /// it its place, so the player never sees it jump.</para></summary>
+    public static DesktopWindow? TryOpen(int width, int height, Log log, out string problem, ILogSink? startupLines = null, CandyCut.Engine.Color? background = null, Action<string>? cannotGoOn = null, bool hidden = false)
     {
         problem = FindDisplayProblem() ?? string.Empty;
         if (problem.Length > 0)
@@ -148,7 +169,7 @@ public sealed class DesktopWindow : IDisposable
         using (probe)
         {
             // Always-run: the loop itself decides what happens while minimised, raylib must not block in it.
-            Raylib.SetConfigFlags(Flags);
+            Raylib.SetConfigFlags(hidden ? Flags | ConfigFlags.HiddenWindow : Flags);
             Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), Title);
             lines = RaylibLog.EndCapture();
         }
@@ -173,11 +194,105 @@ public sealed class DesktopWindow : IDisposable
         // The loop paces itself, polling events while it waits.
         Raylib.SetTargetFPS(0);
 
-        var window = new DesktopWindow(log);
+        var window = new DesktopWindow(log, background);
         var renderer = RaylibLog.Find(lines, "> Renderer:") ?? "unknown renderer";
         var version = RaylibLog.Find(lines, "> Version:") ?? "unknown OpenGL version";
         log.Info($"Window opened at {window.Width}x{window.Height} ({renderer}; OpenGL {version})");
         return window;
+    }
+
+    /// <summary>
+    /// Gives the window its place and shows it: the size asked for on the command line where there is
+    /// one (where raylib put it); else the remembered place, brought back onto a monitor and made to fit;
+    /// else the largest portrait window that fits the monitor's work area, centred. Then fullscreen
+    /// when asked.
+    /// </summary>
+    public void Arrange(ScreenRect? remembered, bool keepSize, bool fullscreen)
+    {
+        var monitors = Raylib.GetMonitorCount();
+        var areas = new ScreenRect[Math.Max(1, monitors)];
+        var work = X11WorkArea.Read();
+        for (var i = 0; i < monitors; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var monitor = new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            var usable = work is { } w ? monitor.Intersect(w) : monitor;
+            areas[i] = usable.Width > 0 ? usable : monitor;
+        }
+
+        if (monitors == 0)
+        {
+            areas[0] = new ScreenRect(0, 0, Width, Height);
+        }
+
+        var current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, areas.Length - 1);
+        var home = areas[current];
+        var min = (MinWidth, MinHeight);
+        string how;
+        ScreenRect place;
+        if (keepSize)
+        {
+            place = CurrentPlace();
+            how = "as asked";
+        }
+        else if (remembered is { } last)
+        {
+            place = WindowFit.Restore(last, areas, home, min);
+            how = place == last ? "where it was" : "where it was, moved back onto the screen";
+        }
+        else
+        {
+            var (w, h) = WindowFit.Largest(home, AspectWidth, AspectHeight, min);
+            place = WindowFit.Centred(home, w, h);
+            how = $"to fit the work area of {home.Width}x{home.Height}";
+        }
+
+        if (!keepSize)
+        {
+            Raylib.SetWindowSize(place.Width, place.Height);
+            Raylib.SetWindowPosition(place.X, place.Y);
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (_background is { } ground)
+        {
+            ShowBackground(ground);
+        }
+
+        _windowed = place;
+        _loggedWidth = _seenWidth = Width;
+        _loggedHeight = _seenHeight = Height;
+        _log.Info($"Window placed at {place.X},{place.Y} {Width}x{Height} ({how})");
+        if (fullscreen)
+        {
+            SetFullscreen(true);
+        }
+    }
+
+    /// <summary>Switches to borderless fullscreen on the window's monitor, or back to the window as it was.</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (on == IsFullscreen)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            _windowed = CurrentPlace();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+        }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        _log.Info(on
+            ? $"Fullscreen on ({Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)})"
+            : $"Fullscreen off ({_windowed.Width}x{_windowed.Height} at {_windowed.X},{_windowed.Y})");
     }
 
     /// <summary>Gives the window its icon, one picture per size (straight-alpha RGBA rows); the desktop
@@ -263,6 +378,19 @@ public sealed class DesktopWindow : IDisposable
         }
 
         _keyCount = 0;
+        SampleHeld();
+        var held = RaylibKeys.Held;
+        for (var i = 0; i < held.Length; i++)
+        {
+            if (_heldSeen[i])
+            {
+                frame.AddHeld(held[i].Code);
+            }
+
+            _heldSeen[i] = false;
+        }
+
+        _pad.Read(frame);
     }
 
     /// <summary>Starts drawing a frame.</summary>
@@ -301,6 +429,9 @@ public sealed class DesktopWindow : IDisposable
         Poll();
     }
 
+    /// <summary>A key, a press or a release came since the last <see cref="PollInput"/>.</summary>
+    public bool HasInputWaiting => _keyCount > 0 || _mouse.HasNews;
+
     /// <summary>Seconds since the window was opened.</summary>
     public double Now => _clock.Elapsed.TotalSeconds;
 
@@ -314,6 +445,14 @@ public sealed class DesktopWindow : IDisposable
         _disposed = true;
         _quickClicks?.Dispose();
         Raylib.CloseWindow();
+    }
+
+#pragma warning disable CA1822 // the open window's place, as above
+    private ScreenRect CurrentPlace()
+#pragma warning restore CA1822
+    {
+        var at = Raylib.GetWindowPosition();
+        return new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private void Poll()
@@ -331,6 +470,7 @@ public sealed class DesktopWindow : IDisposable
         _mouse.Sample(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), quick);
 
         // raylib keeps the keys pressed during one poll only, so collect them after every poll.
+        SampleHeld();
         int key;
         while ((key = Raylib.GetKeyPressed()) != 0)
         {
@@ -339,6 +479,15 @@ public sealed class DesktopWindow : IDisposable
             {
                 _keys[_keyCount++] = code;
             }
+        }
+    }
+
+    private void SampleHeld()
+    {
+        var held = RaylibKeys.Held;
+        for (var i = 0; i < held.Length; i++)
+        {
+            _heldSeen[i] |= Raylib.IsKeyDown(held[i].Key);
         }
     }
 

@@ -40,10 +40,24 @@ public sealed unsafe class FontAtlas
 
     public int Height { get; }
 
-    /// <summary>Finds the system font and makes its atlas on a worker: the file found (null for none)
-    /// and its atlas (null when it could not be read).</summary>
+    /// <summary>The system's font that lent the glyphs <see cref="File"/> lacks, or null when it lacked none
+    /// (or no font had them).</summary>
+    public string? BorrowedFrom { get; private set; }
+
+    /// <summary>The code points whose glyphs came from <see cref="BorrowedFrom"/>.</summary>
+    public IReadOnlyList<int> Borrowed { get; private set; } = Array.Empty<int>();
+
+    /// <summary>Makes the atlas of the shipped font on a worker, or of the system's font when the shipped one
+    /// is not there or cannot be read: the file used (null for none) and its atlas (null when it could not be read).</summary>
     public static Task<(string? File, FontAtlas? Atlas)> Start(int size) => Task.Run(() =>
     {
+        var shipped = FontFinder.Shipped();
+        var atlas = shipped == null ? null : Make(shipped, size);
+        if (atlas != null)
+        {
+            return (shipped, atlas);
+        }
+
         var file = FontFinder.Find();
         return (file, file == null ? null : Make(file, size));
     });
@@ -74,13 +88,90 @@ public sealed unsafe class FontAtlas
             return null;
         }
 
+        var (from, borrowed) = FillMissing(file, size, glyphs, codepoints);
         var made = Pack(file, size, glyphs, codepoints.Length);
         if (made == null)
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return null;
         }
 
+        made.BorrowedFrom = from;
+        made.Borrowed = borrowed;
         return made;
+    }
+
+    /// <summary>Where in <paramref name="codepoints"/> the font lacks a glyph: the library leaves those without a
+    /// picture and without an advance. It does the same to the spaces it has no picture for but the plain one,
+    /// and no other font would change that, so spaces are never counted.</summary>
+    public static List<int> Missing(GlyphInfo* glyphs, int[] codepoints)
+    {
+        var missing = new List<int>();
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            if (glyphs[i].AdvanceX == 0 && glyphs[i].Image.Data == null && !System.Text.Rune.IsWhiteSpace(new System.Text.Rune(codepoints[i])))
+            {
+                missing.Add(i);
+            }
+        }
+
+        return missing;
+    }
+
+    /// <summary>Takes the glyphs <paramref name="file"/> lacks from the system's font that has them, when
+    /// there is one; the system's fonts are asked for nothing else.</summary>
+    private static (string? From, int[] Borrowed) FillMissing(string file, int size, GlyphInfo* glyphs, int[] codepoints)
+    {
+        var none = (default(string), Array.Empty<int>());
+        var missing = Missing(glyphs, codepoints);
+        if (missing.Count == 0)
+        {
+            return none;
+        }
+
+        var wanted = missing.Select(i => codepoints[i]).ToArray();
+        var other = FontFinder.FindWith(wanted);
+        if (other == null || Path.GetFullPath(other) == Path.GetFullPath(file))
+        {
+            return none;
+        }
+
+        byte[] data;
+        try
+        {
+            data = System.IO.File.ReadAllBytes(other);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return none;
+        }
+
+        GlyphInfo* found;
+        fixed (byte* d = data)
+        fixed (int* c = wanted)
+        {
+            found = Raylib.LoadFontData(d, data.Length, size, c, wanted.Length, FontType.Default);
+        }
+
+        if (found == null)
+        {
+            return none;
+        }
+
+        // A glyph found moves over with its picture; what is left behind is freed with the rest.
+        var borrowed = new List<int>();
+        for (var k = 0; k < wanted.Length; k++)
+        {
+            if (found[k].AdvanceX != 0 || found[k].Image.Data != null)
+            {
+                glyphs[missing[k]] = found[k];
+                found[k].Image = default;
+                borrowed.Add(wanted[k]);
+            }
+        }
+
+        Raylib.UnloadFontData(found, wanted.Length);
+        return borrowed.Count == 0 ? none : (other, borrowed.ToArray());
     }
 
     /// <summary>

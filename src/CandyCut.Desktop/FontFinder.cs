@@ -16,7 +16,24 @@ public static class FontFinder
         0x2665, 0x2713, 0x2714, 0x2715, 0x2716,
     };
 
-    /// <summary>The font file to use, or null when there is none (no fc-match, or no answer).</summary>
+    /// <summary>The font the game ships, in the fonts folder beside the program.</summary>
+    public const string ShippedName = "DejaVuSans-Bold.ttf";
+
+    /// <summary>The shipped font's file, or null when it is not beside the program.</summary>
+    public static string? Shipped()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "fonts", ShippedName);
+        return File.Exists(file) ? file : null;
+    }
+
+    /// <summary>The system's font closest to the game's that holds <paramref name="codepoints"/>, or null.</summary>
+    public static string? FindWith(IReadOnlyList<int> codepoints)
+    {
+        var charset = string.Join(' ', codepoints.Select(c => c.ToString("x", System.Globalization.CultureInfo.InvariantCulture)));
+        return Match("sans-serif:bold:charset=" + charset);
+    }
+
+    /// <summary>The system's font file, or null when there is none (no fc-match, or no answer).</summary>
     public static string? Find()
     {
         foreach (var pattern in Patterns)

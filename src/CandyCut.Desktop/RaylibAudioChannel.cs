@@ -10,6 +10,7 @@ internal sealed class RaylibAudioChannel : IAudioChannel
     private readonly Sound _sound;
     private float _volume = 1f;
     private bool _wantsPlaying;
+    private bool _paused;
     private bool _disposed;
 
     public RaylibAudioChannel(RaylibAudioDevice device, Sound sound)
@@ -44,6 +45,7 @@ internal sealed class RaylibAudioChannel : IAudioChannel
         }
 
         _wantsPlaying = true;
+        _paused = false;
         Raylib.PlaySound(_sound);
     }
 
@@ -58,9 +60,27 @@ internal sealed class RaylibAudioChannel : IAudioChannel
         Raylib.StopSound(_sound);
     }
 
+    public void Pause()
+    {
+        if (!_disposed)
+        {
+            _paused = true;
+            Raylib.PauseSound(_sound);
+        }
+    }
+
+    public void Resume()
+    {
+        if (!_disposed)
+        {
+            _paused = false;
+            Raylib.ResumeSound(_sound);
+        }
+    }
+
     internal void KeepLooping()
     {
-        if (Loop && _wantsPlaying && !Raylib.IsSoundPlaying(_sound))
+        if (Loop && _wantsPlaying && !_paused && !Raylib.IsSoundPlaying(_sound))
         {
             Raylib.PlaySound(_sound);
         }

@@ -11,6 +11,7 @@ namespace CandyCut.Desktop;
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly List<RaylibAudioChannel> _channels = new();
+    private readonly List<RaylibLoopStream> _streams = new();
     private readonly List<Sound> _sounds = new();
     private readonly Log _log;
     private bool _disposed;
@@ -50,6 +51,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!IsReady)
         {
             throw new InvalidOperationException("There is no audio device to play on.");
+        }
+
+        // The music: a stream, so its loop has no seam and does not wait for the frames.
+        if (clip.Length >= RaylibLoopStream.MinSeconds)
+        {
+            var stream = new RaylibLoopStream(this, clip);
+            _streams.Add(stream);
+            return stream;
         }
 
         var alias = Raylib.LoadSoundAlias(SoundOf(clip));
@@ -97,6 +106,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             _channels[i].Dispose();
         }
 
+        for (var i = _streams.Count - 1; i >= 0; i--)
+        {
+            _streams[i].Dispose();
+        }
+
         if (IsReady)
         {
             foreach (var sound in _sounds)
@@ -111,6 +125,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     internal void Forget(RaylibAudioChannel channel) => _channels.Remove(channel);
+
+    internal void Forget(RaylibLoopStream stream) => _streams.Remove(stream);
 
     private Sound SoundOf(AudioClip clip)
     {

@@ -4,6 +4,7 @@ using CandyCut.Engine;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
 using CandyCut.Popups;
+using CandyCut.Settings;
 
 namespace CandyCut;
 
@@ -35,5 +36,6 @@ public static class AppRun
         LocalNotifications.BeginRun(run.Reminders, run.Clock);
         AudioSystem.BeginRun();
         Vibration.BeginRun(run.Vibration ?? new ViewShake());
+        GameSettings.BeginRun(run.Settings);
     }
 }

@@ -1,5 +1,6 @@
 using CandyCut.Engine;
 using CandyCut.Platform;
+using CandyCut.Settings;
 
 namespace CandyCut;
 
@@ -23,4 +24,7 @@ public sealed class RunServices
 
     /// <summary>The device's vibration; without one, the desktop's shake of the game view.</summary>
     public IVibrationService? Vibration { get; init; }
+
+    /// <summary>The settings of this computer; without them, the defaults, kept in memory only.</summary>
+    public GameSettings? Settings { get; init; }
 }

@@ -123,4 +123,24 @@ public class RoutineTests
         Assert.False(handle.IsRunning);
         Assert.Single(marks);
     }
+
+    [Fact]
+    public void TheNextDueWaitIsTheSoonestTimedOneAndGameWaitsAreNotDueWhileGameTimeIsHeld()
+    {
+        var (host, owner) = Setup();
+        var clock = host.World.Clock;
+        var routines = host.World.Routines;
+        Assert.Equal(double.PositiveInfinity, routines.SecondsUntilDue());
+
+        // A routine that waits a frame keeps nobody awake; timed waits say when they end.
+        owner.StartRoutine(Ticker(new List<float>(), clock, Wait.NextFrame, 1000));
+        owner.StartRoutine(Ticker(new List<float>(), clock, Wait.ForSeconds(0.5f), 10));
+        owner.StartRoutine(Ticker(new List<float>(), clock, Wait.ForRealSeconds(2f), 10));
+        Assert.Equal(0.5, routines.SecondsUntilDue(), 3);
+        host.Advance(0.2f);
+        Assert.Equal(0.3, routines.SecondsUntilDue(), 2);
+
+        clock.GameTimeHeld = true;
+        Assert.Equal(1.8, routines.SecondsUntilDue(), 2);
+    }
 }

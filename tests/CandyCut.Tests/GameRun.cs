@@ -1,5 +1,6 @@
 using CandyCut.Engine;
 using CandyCut.Platform;
+using CandyCut.Settings;
 using Microsoft.Extensions.Time.Testing;
 
 namespace CandyCut.Tests;
@@ -16,8 +17,9 @@ internal static class GameRun
 
     /// <summary>A run's services for a test: nothing it does may open a browser, reach the desktop's
     /// reminders or read the real date.</summary>
-    public static RunServices Services(IPreferencesStore store, Log log, IAdvertService? adverts = null, IVibrationService? vibration = null) => new()
+    public static RunServices Services(IPreferencesStore store, Log log, IAdvertService? adverts = null, IVibrationService? vibration = null, GameSettings? settings = null) => new()
     {
+        Settings = settings,
         Store = store,
         Adverts = adverts ?? new SimulatedAdvertService(),
         Vibration = vibration,

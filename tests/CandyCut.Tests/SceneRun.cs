@@ -6,10 +6,10 @@ namespace CandyCut.Tests;
 /// <summary>A fresh run of the app on the headless host with a profile in memory.</summary>
 internal static class SceneRun
 {
-    public static HeadlessHost Begin(IPreferencesStore? store = null, Action<Scene>? scene = null, IAdvertService? adverts = null, IAudioDevice? audio = null, IVibrationService? vibration = null)
+    public static HeadlessHost Begin(IPreferencesStore? store = null, Action<Scene>? scene = null, IAdvertService? adverts = null, IAudioDevice? audio = null, IVibrationService? vibration = null, CandyCut.Settings.GameSettings? settings = null)
     {
         var host = new HeadlessHost(audio: audio);
-        AppRun.Begin(GameRun.Services(store ?? new MemoryPreferencesStore(), host.World.Log, adverts, vibration));
+        AppRun.Begin(GameRun.Services(store ?? new MemoryPreferencesStore(), host.World.Log, adverts, vibration, settings));
         if (scene != null)
         {
             host.World.Scenes.Register(0, "Test", scene);

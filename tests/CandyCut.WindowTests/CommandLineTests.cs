@@ -37,6 +37,7 @@ public class CommandLineTests
         { "frames negative", ["--frames", "-5"], ["--frames", "'-5'", "whole number"] },
         { "frames fraction", ["--frames=2.5"], ["--frames", "'2.5'", "whole number"] },
         { "mute with a value", ["--mute=please"], ["--mute", "'please'", "no value"] },
+        { "fullscreen with a value", ["--fullscreen=yes"], ["--fullscreen", "'yes'", "no value"] },
         { "rate page a file", ["--rate-url", "file:///etc/passwd"], ["--rate-url", "'file:///etc/passwd'", "http or https"] },
         { "rate page a script", ["--rate-url=javascript:alert(1)"], ["--rate-url", "'javascript:alert(1)'", "http or https"] },
         { "rate page with a space", ["--rate-url", "https://example.org/a b"], ["--rate-url", "http or https"] },

@@ -224,7 +224,55 @@ public sealed class ProgramSession : IDisposable
         Thread.Sleep(StepDelay);
     }
 
+    /// <summary>Holds keys down together for <paramref name="seconds"/> (by the clock, not by frames), then lets them go.</summary>
+    public void HoldKeys(double seconds, params string[] keys)
+    {
+        Focus();
+        var watch = Stopwatch.StartNew();
+        Xdotool(new[] { "keydown" }.Concat(keys).ToArray());
+        var wait = seconds - watch.Elapsed.TotalSeconds;
+        if (wait > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+
+        Xdotool(new[] { "keyup" }.Concat(keys.Reverse()).ToArray());
+        Thread.Sleep(StepDelay);
+    }
+
+    /// <summary>A key pressed while <paramref name="modifier"/> is held, each event its own (a chord typed
+    /// at once can reach the program in one poll, modifier already up).</summary>
+    public void PressChord(string modifier, string key)
+    {
+        Focus();
+        Xdotool("keydown", modifier);
+        Thread.Sleep(StepDelay);
+        Xdotool("key", key);
+        Thread.Sleep(StepDelay);
+        Xdotool("keyup", modifier);
+        Thread.Sleep(StepDelay);
+    }
+
     // ---- The window -----------------------------------------------------------------------------
+
+    /// <summary>Reads the window's place and size again.</summary>
+    public void RefreshGeometry() => ReadGeometry();
+
+    /// <summary>Waits until the window has this place and size.</summary>
+    public void WaitForGeometry(int x, int y, int width, int height)
+    {
+        WaitFor(() =>
+        {
+            ReadGeometry();
+            return (X, Y, Width, Height) == (x, y, width, height);
+        }, $"the window at {x},{y} {width}x{height} (it is at {X},{Y} {Width}x{Height})");
+    }
+
+    public void MoveWindow(int x, int y)
+    {
+        Xdotool("windowmove", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        WaitForGeometry(x, y, Width, Height);
+    }
 
     /// <summary>Resizes the window (the virtual screen has no manager to refuse sizes under the minimum).</summary>
     public void Resize(int width, int height)

@@ -29,7 +29,8 @@ public class RateWindowTests
 
     private static bool IsGreen(SKColor c) => c.Green > c.Red + 60 && c.Green > c.Blue + 20;
 
-    private static bool IsGrey(SKColor c) => Math.Abs(c.Red - c.Green) < 20 && Math.Abs(c.Green - c.Blue) < 25 && c.Red is > 140 and < 225;
+    // The button out of reach: a grey deep enough for its white caption.
+    private static bool IsGrey(SKColor c) => Math.Abs(c.Red - c.Green) < 20 && Math.Abs(c.Green - c.Blue) < 25 && c.Red is > 80 and < 225;
 
     // The rating is asked for when level 4 starts.
     private static ProgramSession AtTheRatingLevel(VirtualScreen screen) =>

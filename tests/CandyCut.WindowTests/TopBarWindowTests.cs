@@ -38,11 +38,13 @@ public class TopBarWindowTests
         _output = output;
     }
 
-    private static bool IsOrange(SKColor c) => c.Red > 220 && c.Green is > 110 and < 190 && c.Blue < 110;
+    // The level badge's deep orange, dark enough for its white number.
+    private static bool IsOrange(SKColor c) => c.Red > 150 && c.Green is > 50 and < 120 && c.Blue < 60 && c.Red > c.Green + 70;
 
     private static bool IsGold(SKColor c) => c.Red > 200 && c.Green is > 130 and < 200 && c.Blue < 70;
 
-    private static bool IsPink(SKColor c) => c.Red > 200 && c.Green < 170 && c.Blue > 130 && c.Red > c.Blue;
+    // The marker's ring and the title ribbon's deeper pink.
+    private static bool IsPink(SKColor c) => c.Red > 160 && c.Green < 120 && c.Blue > 70 && c.Red > c.Blue + 30;
 
     private static bool IsGreen(SKColor c) => c.Green > c.Red + 60 && c.Green > c.Blue + 20;
 

@@ -92,12 +92,40 @@ public sealed class AudioVoice : Component
             _silentPlaying = true;
             _silentEnd = World.Clock.RealTimeExact + _clip.Length;
         }
+
+        IsPaused = false;
     }
 
     public void Stop()
     {
         _channel?.Stop();
         _silentPlaying = false;
+        IsPaused = false;
+    }
+
+    /// <summary>Held where it is (the game paused); <see cref="Resume"/> goes on from there.</summary>
+    public bool IsPaused { get; private set; }
+
+    public void Pause()
+    {
+        if (IsPaused || !IsPlaying)
+        {
+            return;
+        }
+
+        IsPaused = true;
+        _channel?.Pause();
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = false;
+        _channel?.Resume();
     }
 
     protected override void OnCreated()

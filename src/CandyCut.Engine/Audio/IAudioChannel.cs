@@ -13,5 +13,10 @@ public interface IAudioChannel : IDisposable
     void Play();
 
     void Stop();
+
+    /// <summary>Holds the clip where it is; <see cref="Resume"/> goes on from there.</summary>
+    void Pause();
+
+    void Resume();
 #pragma warning restore CA1716
 }

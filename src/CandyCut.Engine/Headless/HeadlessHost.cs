@@ -12,6 +12,10 @@ public sealed class HeadlessHost
 {
     private readonly InputFrame _frame = new();
     private readonly List<int> _keys = new();
+    private readonly HashSet<int> _held = new();
+    private bool _padConnected;
+    private Vector2 _padStick;
+    private PadButtons _padButtons;
     private bool _down;
     private Vector2 _position;
     private bool _secondDown;
@@ -87,6 +91,14 @@ public sealed class HeadlessHost
         }
 
         _keys.Clear();
+        foreach (var key in _held)
+        {
+            _frame.AddHeld(key);
+        }
+
+        _frame.PadConnected = _padConnected;
+        _frame.PadStick = _padStick;
+        _frame.PadButtons = _padButtons;
         World.Step(realDelta, _frame);
         if (RenderFrames)
         {
@@ -145,6 +157,25 @@ public sealed class HeadlessHost
     public void ReleaseSecond() => _secondDown = false;
 
     public void PressKey(int key) => _keys.Add(key);
+
+    /// <summary>Holds a key down from the next frame on (pressed on that frame, held after).</summary>
+    public void HoldKey(int key)
+    {
+        if (_held.Add(key))
+        {
+            _keys.Add(key);
+        }
+    }
+
+    public void ReleaseKey(int key) => _held.Remove(key);
+
+    /// <summary>The gamepad as the next frames read it; <paramref name="connected"/> false unplugs it.</summary>
+    public void SetPad(bool connected, Vector2 stick = default, PadButtons buttons = PadButtons.None)
+    {
+        _padConnected = connected;
+        _padStick = stick;
+        _padButtons = buttons;
+    }
 
     /// <summary>The player turns to another window: the next frame sees the focus lost and any touch cancelled.</summary>
     public void LoseFocus()

@@ -4,7 +4,8 @@ namespace CandyCut.Engine;
 
 /// <summary>
 /// The raw input a backend reports for one frame: the contacts that are down now (the left mouse
-/// button is contact 0), the pointer, and keys pressed. The engine turns it into touches with phases.
+/// button is contact 0), the pointer, keys pressed and keys held, and the gamepad as it is now. The
+/// engine turns it into touches with phases and the gamepad into keys.
 /// </summary>
 public sealed class InputFrame
 {
@@ -13,6 +14,7 @@ public sealed class InputFrame
     private readonly int[] _ids = new int[MaxContacts];
     private readonly Vector2[] _positions = new Vector2[MaxContacts];
     private readonly int[] _keys = new int[16];
+    private readonly ulong[] _held = new ulong[Keys.Count / 64];
 
     public int ContactCount { get; private set; }
 
@@ -29,13 +31,39 @@ public sealed class InputFrame
 
     public int KeyCount { get; private set; }
 
+    /// <summary>A gamepad is plugged in and read this frame.</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>The gamepad's left stick as read, each axis from −1 to 1, y down; no dead zone yet.</summary>
+    public Vector2 PadStick { get; set; }
+
+    /// <summary>The gamepad's buttons held down now.</summary>
+    public PadButtons PadButtons { get; set; }
+
     public void Clear()
     {
         ContactCount = 0;
         KeyCount = 0;
         CancelTouches = false;
         FocusLost = false;
+        PadConnected = false;
+        PadStick = Vector2.Zero;
+        PadButtons = PadButtons.None;
+        Array.Clear(_held);
     }
+
+    /// <summary>Notes a key as held down this frame.</summary>
+    public void AddHeld(int key)
+    {
+        if ((uint)key < Keys.Count)
+        {
+            _held[key >> 6] |= 1UL << (key & 63);
+        }
+    }
+
+    internal ulong HeldWord(int index) => _held[index];
+
+    public bool IsHeld(int key) => (uint)key < Keys.Count && (_held[key >> 6] & (1UL << (key & 63))) != 0;
 
     /// <summary>Forgets the contacts (and the cancel flag) but keeps the keys pressed.</summary>
     public void ClearContacts()

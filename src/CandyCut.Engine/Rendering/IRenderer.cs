@@ -29,6 +29,13 @@ public interface IRenderer
     /// <summary>Ends the frame: whatever the backend still holds back is drawn now, before the frame is shown.</summary>
     void Finish();
 
+    /// <summary>Before a frame: only <paramref name="area"/> (window pixels) differs from the frame this
+    /// renderer drew last, so a renderer that keeps its last frame may draw just that part of the new one;
+    /// null asks for all of it. It holds for the next frame only. A renderer that keeps nothing draws all.</summary>
+    void LimitNextFrame(RectF? area)
+    {
+    }
+
     /// <summary>Puts a picture on the device ahead of its first draw, so that the frame that first shows it
     /// does not pay for the upload. A renderer without a device does nothing.</summary>
     void Upload(Texture texture)

@@ -35,6 +35,30 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Seconds until the first timed wait of a running routine ends, by its own clock (infinity
+    /// when none waits on a clock that moves). A host that rests while the screen stands still steps the
+    /// world again by then at the latest; routines that wait a frame do not keep it awake.</summary>
+    public double SecondsUntilDue()
+    {
+        var clock = _world.Clock;
+        var gameMoves = !clock.GameTimeStopped && !clock.GameTimeHeld;
+        var soonest = double.PositiveInfinity;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (!r.Running || r.WaitKind == WaitKind.Frame || (r.WaitKind == WaitKind.GameSeconds && !gameMoves))
+            {
+                continue;
+            }
+
+            // Deadlines are in the clock's whole ticks.
+            var now = r.WaitKind == WaitKind.GameSeconds ? clock.Ticks : clock.RealTicks;
+            soonest = Math.Min(soonest, Math.Max(0L, r.Deadline - now) / (double)GameClock.TicksPerSecond);
+        }
+
+        return soonest;
+    }
+
     internal RoutineHandle Start(Component owner, IEnumerator<Wait> body)
     {
         if (owner.IsDestroyed || !owner.Node.ActiveInHierarchy)

@@ -21,9 +21,13 @@ public sealed class TweenScheduler
 
     public int RunningCount => _active.Count;
 
+    /// <summary>For players who want less movement: scale and position tweens land on their target at
+    /// once (their completions still fire); fades, which say that something comes or goes, are kept.</summary>
+    public bool ReducedMotion { get; set; }
+
     public TweenHandle ScaleTo(Node node, Vector3 target, float duration, Ease ease = Easing.Default, TimeKind clock = TimeKind.Game)
     {
-        var t = Rent(TweenKind.Scale, duration, ease, clock);
+        var t = Rent(TweenKind.Scale, ReducedMotion ? 0f : duration, ease, clock);
         t.Node = node;
         t.From = node.LocalScale;
         t.To = target;
@@ -32,7 +36,7 @@ public sealed class TweenScheduler
 
     public TweenHandle MoveTo(Node node, Vector3 localTarget, float duration, Ease ease = Easing.Default, TimeKind clock = TimeKind.Game)
     {
-        var t = Rent(TweenKind.Position, duration, ease, clock);
+        var t = Rent(TweenKind.Position, ReducedMotion ? 0f : duration, ease, clock);
         t.Node = node;
         t.From = node.LocalPosition;
         t.To = localTarget;

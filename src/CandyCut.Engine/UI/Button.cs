@@ -11,6 +11,12 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the keyboard's focus stops on it (Tab, the arrows, the d-pad).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The focus goes here first when it comes to this button's window (its main action).</summary>
+    public bool FocusFirst { get; set; }
+
     public Color NormalTint { get; set; } = Color.White;
 
     public Color PressedTint { get; set; } = new(215, 215, 215);

@@ -54,6 +54,23 @@ public abstract class UIElement : Component
         }
     }
 
+    /// <summary>The smallest upright rectangle on the canvas (reference pixels) that holds the element.</summary>
+    public RectF CanvasBounds
+    {
+        get
+        {
+            var r = LocalRect;
+            var m = Node.WorldMatrix;
+            var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+            var b = Vector2.Transform(new Vector2(r.Right, r.Y), m);
+            var c = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
+            var d = Vector2.Transform(new Vector2(r.X, r.Bottom), m);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
+
     protected abstract void DrawUi(RenderContext context, float alpha);
 
     internal void DrawNow(RenderContext context, float alpha) => DrawUi(context, alpha);

@@ -4,9 +4,9 @@ namespace CandyCut.Engine;
 
 /// <summary>
 /// The UI event system: finds the elements under a screen point (top-most first) and turns the first
-/// finger's presses into button clicks.
+/// finger's presses into button clicks. UiSystem_Focus moves the keyboard's focus between buttons.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly World _world;
     private readonly List<RaycastResult> _hits = new(32);
@@ -81,6 +81,8 @@ public sealed class UiSystem
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
+                    // The finger takes over from the keys: the focus ring goes until a key brings it back.
+                    FocusVisible = false;
                     SetPressed(ButtonAt(touch.Position));
                     if (_pressed != null && !_pressed.IsInteractable)
                     {
@@ -118,6 +120,8 @@ public sealed class UiSystem
                     break;
             }
         }
+
+        ProcessKeys(input);
 
         var buttons = _world.Drawing.Buttons;
         for (var i = 0; i < buttons.Count; i++)

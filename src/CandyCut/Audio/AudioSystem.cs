@@ -1,4 +1,5 @@
 using CandyCut.Engine;
+using CandyCut.Settings;
 
 namespace CandyCut.Audio;
 
@@ -50,7 +51,33 @@ public sealed class AudioSystem : Component
 
     public void Play(SoundKey soundKey)
     {
-        FindSound(soundKey)?.source?.Play();
+        var settings = GameSettings.Current;
+        if (!settings.SoundEffects)
+        {
+            return;
+        }
+
+        var sound = FindSound(soundKey);
+        if (sound?.source != null)
+        {
+            sound.source.Volume = sound.volume * settings.Gain;
+            sound.source.Play();
+        }
+    }
+
+    /// <summary>Whether any of the effects is sounding now (the music sinks under them).</summary>
+    public static bool AnyEffectPlaying()
+    {
+        var sounds = _sounds;
+        for (var i = 0; i < sounds.Length; i++)
+        {
+            if (sounds[i].source?.IsPlaying == true)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public bool IsPlaying(SoundKey soundKey)

@@ -1,5 +1,6 @@
 using CandyCut.Engine;
 using CandyCut.Platform;
+using CandyCut.Settings;
 
 namespace CandyCut.Audio;
 
@@ -35,6 +36,11 @@ public sealed class ViewShaker : Component
 
         var camera = World.MainCamera;
         var offset = shake.Step(World.Clock.RealDeltaTime);
+        if (GameSettings.Current.ReducedMotion)
+        {
+            offset = default;
+        }
+
         if (camera != null)
         {
             camera.ShakeOffset = offset;

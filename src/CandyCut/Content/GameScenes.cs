@@ -2,6 +2,7 @@ using CandyCut.Content.Bench;
 using CandyCut.Content.Demo;
 using CandyCut.Content.Game;
 using CandyCut.Content.Hud;
+using CandyCut.Content.Settings;
 using CandyCut.Content.Shop;
 using CandyCut.Content.Windows;
 using CandyCut.Cutting;
@@ -39,8 +40,11 @@ public static class GameScenes
         // What a frame changes in the profile is stored in one write at its end.
         world.FrameListener = ProfileFrames.Instance;
 
-        // The pause belongs to every scene, so it lives beside them for the whole run.
+        // The settings, the pause and the keys' focus ring belong to every scene, so they live beside
+        // them for the whole run.
+        SettingsWindow.Ensure(world);
         PauseWindow.Ensure(world);
+        FocusRing.Ensure(world);
     }
 
     /// <summary>The cutting bench's set-up: the named shape (apple when none or an unknown one is named) at Normal.</summary>

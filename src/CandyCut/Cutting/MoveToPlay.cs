@@ -4,14 +4,17 @@ using CandyCut.Popups;
 
 namespace CandyCut.Cutting;
 
-/// <summary>The move-to-play hint: it goes at the first touch the game accepts, and that starts the sub-level.</summary>
+/// <summary>The move-to-play hint: it goes at the first touch the game accepts, or the first steer of the
+/// keys or the gamepad, and that starts the sub-level.</summary>
 public sealed class MoveToPlay : Component
 {
     public event Action? Hided;
 
     protected override void OnUpdate()
     {
-        if (CanMove() && World.Input.TouchCount > 0)
+        var input = World.Input;
+        var steered = NeedleSteering.IsSteering(input) && !World.Ui.FocusVisible && PopUp.NumberOfShowed == 0 && World.Clock.DeltaTime > 0f;
+        if (steered || (CanMove() && input.TouchCount > 0))
         {
             Hided?.Invoke();
             Node.Destroy();

@@ -12,6 +12,9 @@ namespace CandyCut.Cutting;
 /// The tip never leaves the play area: a drag past its edge slides the needle along the edge, and the
 /// grab is taken again there, so the way back moves the needle at once. Once the cut is won the needle
 /// lets go of the finger and glides back to where it started, out of the way of the cut-out shape.
+/// Without a finger on the screen the keys and the gamepad steer it (<see cref="NeedleSteering"/>), on
+/// game time, so it stands still under the pause; while it can move it keeps the arrows from the
+/// buttons' focus.
 /// </summary>
 public sealed class NeedleInput : Component
 {
@@ -23,6 +26,7 @@ public sealed class NeedleInput : Component
     /// <summary>Seconds of real time the needle takes to glide away after a win.</summary>
     internal float _parkTime = 0.45f;
 
+    private readonly NeedleSteering _steering = new();
     private Vector2 _offset;
     private FormColider? _formColider;
     private CheckPointController? _checkPointController;
@@ -93,6 +97,17 @@ public sealed class NeedleInput : Component
             }
         }
 
+        if (_isNotCrashed && PopUp.NumberOfShowed == 0 && !World.Clock.GameTimeHeld)
+        {
+            World.Ui.ClaimArrows();
+        }
+
+        if (input.TouchCount == 0)
+        {
+            Steer(input);
+            return;
+        }
+
         if (CanMove() && input.TouchCount > 0)
         {
             var point = _camera.ScreenToWorldPoint(new Vector3(input.GetTouch(0).Position, 0f));
@@ -105,6 +120,20 @@ public sealed class NeedleInput : Component
 
             Node.Position = new Vector3(kept, Node.Position.Z);
         }
+    }
+
+    private void Steer(Input input)
+    {
+        var delta = World.Clock.DeltaTime;
+        var velocity = _steering.Velocity(input, delta);
+        if (velocity == Vector2.Zero || !_isNotCrashed || PopUp.NumberOfShowed > 0 || World.Ui.FocusVisible)
+        {
+            return;
+        }
+
+        var position = Node.Position;
+        var kept = KeepInPlayArea(new Vector2(position.X, position.Y) + (velocity * delta));
+        Node.Position = new Vector3(kept, position.Z);
     }
 
     private bool CanMove()

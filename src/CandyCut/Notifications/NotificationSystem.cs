@@ -1,5 +1,6 @@
 using CandyCut.Engine;
 using CandyCut.Platform;
+using CandyCut.Settings;
 
 namespace CandyCut.Notifications;
 
@@ -38,7 +39,12 @@ public sealed class NotificationSystem : Component
         {
             scheduler.RegisterChannel(Channel);
             scheduler.CancelAll();
-            RegisterNotifications();
+
+            // The player may have switched the daily reminder off in the settings.
+            if (GameSettings.Current.Reminders)
+            {
+                RegisterNotifications();
+            }
         });
     }
 

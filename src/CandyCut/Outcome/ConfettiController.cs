@@ -1,4 +1,5 @@
 using CandyCut.Engine;
+using CandyCut.Settings;
 
 namespace CandyCut.Outcome;
 
@@ -11,9 +12,11 @@ public sealed class ConfettiController : Component
 
     public void Play()
     {
-        foreach (var gun in _list)
+        // With reduced motion one burst is enough to say "well done".
+        var guns = GameSettings.Current.ReducedMotion ? Math.Min(1, _list.Length) : _list.Length;
+        for (var i = 0; i < guns; i++)
         {
-            gun.Play();
+            _list[i].Play();
         }
     }
 

@@ -1,4 +1,5 @@
 using CandyCut.Engine;
+using CandyCut.Settings;
 
 namespace CandyCut.Popups;
 
@@ -15,6 +16,7 @@ public sealed class PauseMenu : Component
     internal Button? _resumeButton;
     internal Button? _quitButton;
     internal float _fadeTime = 0.15f;
+    private SettingsMenu? _settings;
 
     public bool IsPaused { get; private set; }
 
@@ -81,12 +83,24 @@ public sealed class PauseMenu : Component
         }
     }
 
+    protected override void OnStarted() => _settings = World.Find<SettingsMenu>();
+
     protected override void OnUpdate()
     {
+        // The settings window over the pause (or the play) takes the keys while it is up.
+        if (_settings is { IsOpen: true })
+        {
+            return;
+        }
+
         var input = World.Input;
         if (IsPaused)
         {
-            if (input.WasKeyPressed(Keys.Escape))
+            if (input.WasKeyPressed(Keys.PadB) || input.WasKeyPressed(Keys.PadStart))
+            {
+                Resume();
+            }
+            else if (input.WasKeyPressed(Keys.Escape))
             {
                 Quit("Escape pressed");
             }
@@ -109,6 +123,10 @@ public sealed class PauseMenu : Component
         else if (input.WasKeyPressed(Keys.Space))
         {
             Pause("Space pressed");
+        }
+        else if (input.WasKeyPressed(Keys.PadStart))
+        {
+            Pause("Start pressed");
         }
         else if (input.FocusLost)
         {

@@ -1,4 +1,5 @@
 using CandyCut.Audio;
+using CandyCut.Content.Sounds;
 using CandyCut.Engine;
 using CandyCut.Platform;
 
@@ -66,10 +67,19 @@ internal sealed class SoundTimeline : IAudioDevice, IVibrationService
         public void Play()
         {
             IsPlaying = true;
-            _timeline._events.Add(_name);
+
+            // The background music runs under everything; the timeline is about the effects.
+            if (_name != GameMusic.ClipName)
+            {
+                _timeline._events.Add(_name);
+            }
         }
 
         public void Stop() => IsPlaying = false;
+
+        public void Pause() => IsPlaying = false;
+
+        public void Resume() => IsPlaying = true;
 
         public void Dispose()
         {

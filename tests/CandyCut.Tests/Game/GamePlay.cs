@@ -108,10 +108,10 @@ internal sealed class GamePlay
     /// <summary>Error lines the test brings about on purpose; any other error line fails the test.</summary>
     public Predicate<string>? ExpectedError { get; set; }
 
-    public static GamePlay Begin(IPreferencesStore? store = null, AdvertSettings? adverts = null, IAudioDevice? audio = null, IVibrationService? vibration = null)
+    public static GamePlay Begin(IPreferencesStore? store = null, AdvertSettings? adverts = null, IAudioDevice? audio = null, IVibrationService? vibration = null, CandyCut.Settings.GameSettings? settings = null)
     {
         var service = new SimulatedAdvertService(adverts ?? TestAdverts.Quick());
-        var host = SceneRun.Begin(store, adverts: service, audio: audio, vibration: vibration);
+        var host = SceneRun.Begin(store, adverts: service, audio: audio, vibration: vibration, settings: settings);
         var play = new GamePlay(host, service);
         GameScenes.Register(host.World);
 
@@ -153,6 +153,76 @@ internal sealed class GamePlay
         path.Add(points[0]);
         path.Add(points[1]);
         DragNeedle(path);
+    }
+
+    /// <summary>Traces the line as <see cref="TraceTheLine"/> does, with the arrow keys alone: each frame
+    /// the player looks where the needle is and holds the arrows towards the next point, with Shift
+    /// once it is near.</summary>
+    public void TraceTheLineWithKeys()
+    {
+        var points = World.Find<CheckPointController>()!.points.Select(p => Flat(p.Node.Position)).ToList();
+        var path = RoundTheCandy(NeedlePosition, points[0]);
+        path.AddRange(points);
+        path.Add(points[0]);
+        path.Add(points[1]);
+        SteerWithKeys(path);
+    }
+
+    /// <summary>Steers the needle through world points with the arrow keys, as a player watching it would.</summary>
+    public void SteerWithKeys(IReadOnlyList<Vector2> path)
+    {
+        const float Near = 0.02f;
+        var arrows = new[] { Keys.Left, Keys.Right, Keys.Up, Keys.Down, Keys.Shift };
+        var frames = 0;
+        foreach (var target in Densify(NeedlePosition, path, 0.06f))
+        {
+            while (Vector2.Distance(NeedlePosition, target) > Near * 1.5f && !Needle.IsWon && Needle.IsNotCrashed)
+            {
+                Assert.True(++frames < 20000, "the needle never got there");
+                var d = target - NeedlePosition;
+                Hold(Keys.Right, d.X > Near);
+                Hold(Keys.Left, d.X < -Near);
+                Hold(Keys.Up, d.Y > Near);
+                Hold(Keys.Down, d.Y < -Near);
+                Hold(Keys.Shift, d.Length() < 0.25f);
+                Host.Step();
+            }
+        }
+
+        foreach (var key in arrows)
+        {
+            Host.ReleaseKey(key);
+        }
+
+        Host.Step();
+        NoErrorsSoFar();
+    }
+
+    private void Hold(int key, bool down)
+    {
+        if (down)
+        {
+            Host.HoldKey(key);
+        }
+        else
+        {
+            Host.ReleaseKey(key);
+        }
+    }
+
+    private static IEnumerable<Vector2> Densify(Vector2 from, IReadOnlyList<Vector2> path, float step)
+    {
+        var at = from;
+        foreach (var target in path)
+        {
+            var n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(at, target) / step));
+            for (var i = 1; i <= n; i++)
+            {
+                yield return Vector2.Lerp(at, target, i / (float)n);
+            }
+
+            at = target;
+        }
     }
 
     /// <summary>Drags the needle in from the side, across the middle of the candy.</summary>

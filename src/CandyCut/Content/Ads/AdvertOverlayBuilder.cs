@@ -21,7 +21,7 @@ public static class AdvertOverlayBuilder
         var banner = root.AddChild("Banner", 540f, Screen.ReferenceHeight - AdvertOverlay.BannerHeight * 0.5f);
         banner.Layer = layer;
         banner.Add(new RawImage { Texture = AdvertArt.Banner, Size = new Vector2(960f, AdvertOverlay.BannerHeight) });
-        UiKit.Label(banner, "Brand", 0f, -22f, 600f, 64f, "SWIRLY POPS", 58f, Palette.Pink, shadow: true);
+        UiKit.Label(banner, "Brand", 0f, -22f, 600f, 64f, "SWIRLY POPS", 58f, Color.Hex(0xA8174F), shadow: true);
         UiKit.Label(banner, "Slogan", 0f, 32f, 600f, 44f, "Twelve flavours, one big swirl", 36f, Palette.Chocolate);
         UiKit.Label(banner, "Tag", 395f, -48f, 80f, 30f, "Ad", 26f, Palette.ChocolateSoft);
 

@@ -57,10 +57,11 @@ public static class UiArt
 
     private static (SKColor Top, SKColor Bottom, SKColor Lip) Colors(ButtonStyle style) => style switch
     {
-        ButtonStyle.Green => (Palette.Sk(0x6EDBA8), Palette.Sk(0x2FAF7E), Palette.Sk(0x1C7A55)),
-        ButtonStyle.Pink => (Palette.Sk(0xFF8FB4), Palette.Sk(0xE8477E), Palette.Sk(0xA82655)),
-        ButtonStyle.Blue => (Palette.Sk(0x7CC4FF), Palette.Sk(0x3E9BE0), Palette.Sk(0x22649E)),
-        _ => (Palette.Sk(0xFFB266), Palette.Sk(0xF57C28), Palette.Sk(0xB5501A)),
+        // Deep enough that a white caption stands out 4.5:1 or more all over the face.
+        ButtonStyle.Green => (Palette.Sk(0x1F8A60), Palette.Sk(0x146B48), Palette.Sk(0x0E4F35)),
+        ButtonStyle.Pink => (Palette.Sk(0xD63A72), Palette.Sk(0xB01E57), Palette.Sk(0x7E1240)),
+        ButtonStyle.Blue => (Palette.Sk(0x2F7FD0), Palette.Sk(0x1D5FA8), Palette.Sk(0x123F73)),
+        _ => (Palette.Sk(0xCC5A12), Palette.Sk(0xA8420A), Palette.Sk(0x6E2C06)),
     };
 
     private static void DrawButton(SKCanvas c, ButtonStyle style, int state)
@@ -68,7 +69,7 @@ public static class UiArt
         var (top, bottom, lip) = Colors(style);
         if (state == 2)
         {
-            (top, bottom, lip) = (Palette.Sk(0xD9CFC8), Palette.Sk(0xB8ABA2), Palette.Sk(0x8C7F77));
+            (top, bottom, lip) = (Palette.Sk(0x857A72), Palette.Sk(0x665C55), Palette.Sk(0x4A423C));
         }
 
         // The candy button: a darker lip below the face; pressing pushes the face down onto it.

@@ -5,6 +5,7 @@ using CandyCut.Content.Ads;
 using CandyCut.Content.Drawing;
 using CandyCut.Content.Effects;
 using CandyCut.Content.Hud;
+using CandyCut.Content.Settings;
 using CandyCut.Content.Shapes;
 using CandyCut.Content.Shop;
 using CandyCut.Content.Sounds;
@@ -80,7 +81,9 @@ public static class GameScene
         caption.Node.Add(new DestoyOnLevelStart());
         var next = UiKit.Button(canvas, "Next Button", 540f, 1650f, 540f, 160f, ButtonStyle.Green, "Next", 72f);
         next.Node.SetActive(false);
+        next.FocusFirst = true;
         VibroToggle.Build(canvas, 262f, 100f, 124f);
+        SettingsWindow.Gear(canvas, 414f, 100f, 124f);
 
         // The windows.
         var popups = UiKit.Canvas(scene, "Pop-ups", WindowsCanvasOrder);

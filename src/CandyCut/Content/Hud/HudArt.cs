@@ -18,8 +18,8 @@ public static class HudArt
     private static readonly Lazy<Texture> TimeBarLazy = new(() => SkiaArt.Render("time-bar", 256, 64, c => HudDrawing.TimeBar(c, 256, 64), TextureWrap.Repeat));
     private static readonly Lazy<Sprite> TimeBarFrameLazy = new(() => new Sprite(SkiaArt.Render("time-bar-frame", 96, 72, c => HudDrawing.TimeBarFrame(c, 96, 72))));
 
-    private static readonly Lazy<Sprite> BadgeLazy = new(() => new Sprite(SkiaArt.Render("ui-badge", 192, 192, c => HudDrawing.Badge(c, Palette.Sk(0xF57C28), Palette.Sk(0xFFD27A)))));
-    private static readonly Lazy<Sprite> BadgeNextLazy = new(() => new Sprite(SkiaArt.Render("ui-badge-next", 192, 192, c => HudDrawing.Badge(c, Palette.Sk(0xC9A48C), Palette.Sk(0xF1DCCB)))));
+    private static readonly Lazy<Sprite> BadgeLazy = new(() => new Sprite(SkiaArt.Render("ui-badge", 192, 192, c => HudDrawing.Badge(c, Palette.Sk(0xA8420A), Palette.Sk(0xBD5217)))));
+    private static readonly Lazy<Sprite> BadgeNextLazy = new(() => new Sprite(SkiaArt.Render("ui-badge-next", 192, 192, c => HudDrawing.Badge(c, Palette.Sk(0x7A5A48), Palette.Sk(0x8E6B57)))));
     private static readonly Lazy<Sprite> TrackLazy = new(() => new Sprite(SkiaArt.Render("ui-track", 64, 32, HudDrawing.Track)));
     private static readonly Lazy<Texture> MarkerDoneLazy = new(() => SkiaArt.Render("marker-done", 128, 128, c => HudDrawing.Marker(c, MarkerLook.Done)));
     private static readonly Lazy<Texture> MarkerCurrentLazy = new(() => SkiaArt.Render("marker-current", 128, 128, c => HudDrawing.Marker(c, MarkerLook.Current)));

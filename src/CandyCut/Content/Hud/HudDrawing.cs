@@ -10,6 +10,8 @@ internal static class HudDrawing
     // Where the time bar's shading turns, from the lit top to the shaded bottom.
     private static readonly float[] BarShadeStops = { 0f, 0.45f, 0.6f, 1f };
 
+    private static readonly float[] AheadDashes = { 10f, 8f };
+
     public static void Badge(SKCanvas c, SKColor main, SKColor light)
     {
         using var shadow = SkiaArt.Shadow(new SKColor(60, 20, 0, 90), 7f);
@@ -31,7 +33,8 @@ internal static class HudDrawing
         {
             MarkerLook.Done => (Palette.Sk(0xFFD27A), Palette.Sk(0xE9A23B)),
             MarkerLook.Current => (Palette.Sk(0xFFE7C2), Palette.Sk(0xF2B46A)),
-            _ => (Palette.Sk(0xE6D9CF), Palette.Sk(0xC9B6A8)),
+            // Ahead is pale and hollow, with a dashed rim: it tells from the others by its fill, not its hue.
+            _ => (Palette.Sk(0xFFFCFA), Palette.Sk(0xF3ECE6)),
         };
         if (look == MarkerLook.Current)
         {
@@ -47,8 +50,16 @@ internal static class HudDrawing
         disc.Shader = SKShader.CreateRadialGradient(new SKPoint(54, 50), 60, new[] { body.Item1, body.Item2 }, SKShaderTileMode.Clamp);
         c.DrawCircle(64, 64, 44, disc);
 
+        if (look == MarkerLook.Ahead)
+        {
+            using var dashes = SkiaArt.Stroke(Palette.Sk(0x9C8576), 5f);
+            using var effect = SKPathEffect.CreateDash(AheadDashes, 0f);
+            dashes.PathEffect = effect;
+            c.DrawCircle(64, 64, 41, dashes);
+        }
+
         // The pressed shape on the candy: a little star.
-        using var mark = SkiaArt.Stroke(look == MarkerLook.Ahead ? new SKColor(255, 255, 255, 150) : new SKColor(150, 80, 20, 160), 4f);
+        using var mark = SkiaArt.Stroke(look == MarkerLook.Ahead ? Palette.Sk(0xC9B6A8) : new SKColor(150, 80, 20, 160), 4f);
         c.DrawPath(UiArt.StarPath(64, 66, 24, 11, 5), mark);
 
         if (look == MarkerLook.Done)

@@ -22,6 +22,7 @@ public static class MoveToPlayHint
 
         var label = UiKit.Label(root, "Text", 0f, 135f, 900f, 90f, "Drag the needle along the line", 58f, Palette.Chocolate);
         label.ShadowColor = Color.Hex(0xFFFFFF, 160);
+        root.Add(new HintKeysText { _label = label });
         return root.Add(new MoveToPlay());
     }
 }

@@ -40,8 +40,8 @@ public static class IconArt
             c.DrawRoundRect(new SKRect(4, 4, 252, 252), 56, 56, tile);
         }
 
-        // The disc, lit from the top left.
-        using (var disc = SkiaArt.Fill(SKColors.White))
+        // The disc, lit from the top left; plain gold where the light cannot be drawn (the scalable icon).
+        using (var disc = SkiaArt.Fill(Palette.Sk(Palette.Gold)))
         {
             disc.Shader = SKShader.CreateRadialGradient(new SKPoint(104, 96), 150, new[] { Palette.Sk(0xFFD98A), Palette.Sk(Palette.Gold), Palette.Sk(0xD98A1A) }, DiscStops, SKShaderTileMode.Clamp);
             c.DrawCircle(128, 132, 96, disc);

@@ -184,10 +184,10 @@ public static class ShopArt
         var rect = new SKRect(6, 6, 122, 116);
         using var shadow = SkiaArt.Shadow(new SKColor(90, 30, 10, active ? (byte)90 : (byte)40), 5f);
         c.DrawRoundRect(new SKRect(8, 12, 120, 122), 40, 40, shadow);
-        using var lip = SkiaArt.Fill(active ? Palette.Sk(0xA82655) : Palette.Sk(0xE2C3AD));
+        using var lip = SkiaArt.Fill(active ? Palette.Sk(0x7E1240) : Palette.Sk(0xE2C3AD));
         c.DrawRoundRect(new SKRect(rect.Left, rect.Top + 6, rect.Right, rect.Bottom + 6), 40, 40, lip);
         using var face = new SKPaint { IsAntialias = true };
-        var colours = active ? new[] { Palette.Sk(0xFF8FB4), Palette.Sk(0xE8477E) } : new[] { Palette.Sk(0xFFF7EE), Palette.Sk(0xF8E6D6) };
+        var colours = active ? new[] { Palette.Sk(0xD63A72), Palette.Sk(0xB01E57) } : new[] { Palette.Sk(0xFFF7EE), Palette.Sk(0xF8E6D6) };
         face.Shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.Bottom), colours, SKShaderTileMode.Clamp);
         c.DrawRoundRect(rect, 40, 40, face);
         using var gloss = SkiaArt.Fill(new SKColor(255, 255, 255, active ? (byte)70 : (byte)120));
@@ -255,9 +255,10 @@ public static class ShopArt
     {
         var (top, bottom, lip) = look switch
         {
-            CardLook.Time => (Palette.Sk(0x8FD0FF), Palette.Sk(0x3E9BE0), Palette.Sk(0x22649E)),
-            CardLook.Money => (Palette.Sk(0xFFD27A), Palette.Sk(0xF59A28), Palette.Sk(0xB5621A)),
-            _ => (Palette.Sk(0xE4DAD2), Palette.Sk(0xC2B5AB), Palette.Sk(0x958880)),
+            // White words on every card, the one out of reach too, stand out 4.5:1 or more.
+            CardLook.Time => (Palette.Sk(0x2F7FD0), Palette.Sk(0x1D5FA8), Palette.Sk(0x123F73)),
+            CardLook.Money => (Palette.Sk(0xCC5A12), Palette.Sk(0xA8420A), Palette.Sk(0x6E2C06)),
+            _ => (Palette.Sk(0x857A72), Palette.Sk(0x665C55), Palette.Sk(0x4A423C)),
         };
         using var shadow = SkiaArt.Shadow(new SKColor(60, 20, 0, 70), 5f);
         c.DrawRoundRect(new SKRect(6, 14, 122, 126), 40, 40, shadow);
@@ -274,7 +275,7 @@ public static class ShopArt
     {
         using var shadow = SkiaArt.Shadow(new SKColor(40, 20, 0, 80), 3f);
         c.DrawRoundRect(new SKRect(4, 12, 92, 90), 34, 34, shadow);
-        using var fill = SkiaArt.Fill(on ? Palette.Sk(0x2FAF7E) : Palette.Sk(0x8C7F77));
+        using var fill = SkiaArt.Fill(on ? Palette.Sk(0x146B48) : Palette.Sk(0x665C55));
         c.DrawRoundRect(new SKRect(4, 6, 92, 86), 34, 34, fill);
         using var rim = SkiaArt.Stroke(new SKColor(255, 255, 255, 220), 4f);
         c.DrawRoundRect(new SKRect(6, 8, 90, 84), 32, 32, rim);

@@ -8,6 +8,7 @@ using CandyCut.Content.Effects;
 using CandyCut.Content.Game;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Needles;
+using CandyCut.Content.Settings;
 using CandyCut.Content.Sounds;
 using CandyCut.Content.Windows;
 using CandyCut.Economy;
@@ -56,10 +57,11 @@ public static class ShopScene
 
         // Header: the way back, the title, the coins.
         var back = RoundButton(canvas, "Back Button", 110f, 110f, ShopArt.BackArrow);
-        var title = UiKit.Label(canvas, "Title", 496f, 104f, 300f, 120f, "Shop", 100f, Palette.Chocolate);
+        var title = UiKit.Label(canvas, "Title", 532f, 104f, 190f, 120f, "Shop", 78f, Palette.Chocolate);
         title.ShadowColor = Color.Hex(0xFFFFFF, 200);
         title.ShadowOffset = new Vector2(0f, 5f);
         VibroToggle.Build(canvas, 262f, 110f, 124f);
+        SettingsWindow.Gear(canvas, 374f, 110f, 96f);
         var coinPanel = CoinCounter(canvas);
 
         var notLoaded = NotLoadedWindow.Build(scene);
@@ -89,6 +91,7 @@ public static class ShopScene
         });
 
         back.OnClick.Add(() => reloader.LoadSceneSingle(GameScenes.First));
+        back.Node.Add(new PadBackButton());
         gift.OnClick.Add(() => rewards.PlayReward("ShopCoins"));
     }
 

@@ -24,6 +24,7 @@ public static class GameSounds
         var node = new Node("Audio System");
         node.Add(new AudioSystem { _soundsContainer = Table });
         node.Add(new ViewShaker());
+        node.Add(new MusicPlayer());
         return node;
     });
 

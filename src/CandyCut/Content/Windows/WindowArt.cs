@@ -152,7 +152,7 @@ public static class WindowArt
     private static void DrawRibbon(SKCanvas c)
     {
         // Tails first, behind the band: darker, notched, a little lower.
-        using var tail = SkiaArt.Fill(Palette.Sk(0xB82C5E));
+        using var tail = SkiaArt.Fill(Palette.Sk(0x8A1845));
         using var left = new SKPath();
         left.MoveTo(40, 46);
         left.LineTo(2, 52);
@@ -173,7 +173,7 @@ public static class WindowArt
         using var shadow = SkiaArt.Shadow(new SKColor(90, 20, 40, 90), 5f);
         c.DrawRoundRect(new SKRect(28, 22, 212, 120), 18, 18, shadow);
         using var band = new SKPaint { IsAntialias = true };
-        band.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 12), new SKPoint(0, 112), new[] { Palette.Sk(0xFF8FB4), Palette.Sk(0xE8477E) }, SKShaderTileMode.Clamp);
+        band.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 12), new SKPoint(0, 112), new[] { Palette.Sk(0xD63A72), Palette.Sk(0xB01E57) }, SKShaderTileMode.Clamp);
         c.DrawRoundRect(new SKRect(28, 12, 212, 112), 16, 16, band);
         using var stitch = SkiaArt.Stroke(new SKColor(255, 255, 255, 110), 3f);
         stitch.PathEffect = SKPathEffect.CreateDash(StitchDash, 0f);

@@ -42,6 +42,29 @@ public class FileSinkTests
     }
 
     [Fact]
+    public void TwoWritersOfOneLogKeepEachOthersLines()
+    {
+        // The game and the reminder's run write the same log: each line goes at the file's real end.
+        var path = Path.Combine(Path.GetTempPath(), "candycut-log-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            using var game = new FileSink(path, new StringWriter());
+            using var run = new FileSink(path, new StringWriter());
+            game.Write(LogLevel.Info, "game 1");
+            run.Write(LogLevel.Info, "run 1");
+            game.Write(LogLevel.Info, "game 2");
+            run.Write(LogLevel.Info, "run 2");
+
+            var lines = File.ReadAllLines(path).Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]);
+            Assert.Equal(new[] { "game 1", "run 1", "game 2", "run 2" }, lines);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void LinesReachTheFileAsTheyAreWritten()
     {
         var path = Path.Combine(Path.GetTempPath(), "candycut-log-" + Guid.NewGuid().ToString("N") + ".log");

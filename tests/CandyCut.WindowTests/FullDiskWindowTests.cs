@@ -38,7 +38,10 @@ public class FullDiskWindowTests
             Assert.True(Coins(profile) == 0, File.ReadAllText(profile));
             Assert.False(NoticeShows(session, shots), "the notice shows before anything went wrong");
 
-            // Fill every byte of the disk; the next coins the game wins cannot be written.
+            // Fill every byte of the disk; the next coins the game wins cannot be written. The log's last
+            // block is filled first (with a blank line), so that its next line cannot be written either,
+            // however long the lines the game wrote before happened to be.
+            PadToBlock(session.LogPath);
             var filler = Path.Combine(session.DataDir, "filler");
             Fill(filler);
             var saved = File.ReadAllBytes(profile);
@@ -46,7 +49,7 @@ public class FullDiskWindowTests
             Assert.True(WaitFor(() => NoticeShows(session, shots)), "no notice on the screen");
             Assert.False(session.HasExited);
             Assert.Equal(saved, File.ReadAllBytes(profile));
-            Assert.Contains("cannot write the log", session.StandardError, StringComparison.Ordinal);
+            Assert.True(WaitFor(() => session.StandardError.Contains("cannot write the log", StringComparison.Ordinal)), session.StandardError + "\nLOG:\n" + session.ReadLog());
 
             // Room again: the next change stores the profile as the game holds it, and the notice goes.
             File.Delete(filler);
@@ -72,6 +75,20 @@ public class FullDiskWindowTests
             }
 
             Directory.Delete(shots, recursive: true);
+        }
+    }
+
+    private static void PadToBlock(string log)
+    {
+        const int block = 4096;
+        using var stream = new FileStream(log, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var room = (int)(block - (stream.Length % block));
+        if (room < block)
+        {
+            var padding = new byte[room];
+            Array.Fill(padding, (byte)' ');
+            padding[^1] = (byte)'\n';
+            stream.Write(padding);
         }
     }
 

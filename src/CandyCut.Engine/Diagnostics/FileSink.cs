@@ -68,8 +68,15 @@ public sealed class FileSink : ILogSink, IDisposable
                     }
                 }
 
+                // At the file's real end: another process (the reminder's run) may have added lines since,
+                // and a stream writes where it last was, over them.
+                if (_stream.CanSeek)
+                {
+                    _stream.Seek(0, SeekOrigin.End);
+                }
+
                 _stream.Write(bytes);
-                _length += bytes.Length;
+                _length = _stream.CanSeek ? _stream.Position : _length + bytes.Length;
                 _failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -6,7 +6,7 @@ namespace CandyCut.Bench;
 
 /// <summary>
 /// Measurements, not tests: each prints one line per figure.
-/// Usage: CandyCut.Bench [frame|cutting|reload|shop|profile|window|startup|memory|idle|fill|art|cutting-art|advert|shots|sounds] ...
+/// Usage: CandyCut.Bench [frame|cutting|reload|shop|profile|window|startup|memory|idle|fill|play|art|cutting-art|advert|shots|feel-shots|sounds] ...
 /// </summary>
 internal static class Program
 {
@@ -93,12 +93,14 @@ internal static class Program
                 return CuttingArtSheet.Run(output, args.Length > 1 ? args[1] : "cutting-art", args.Length > 2 ? args[2] : null);
             case "shots":
                 return GameShots.Run(output, args.Length > 1 ? args[1] : "shots");
+            case "feel-shots":
+                return FeelShots.Run(output, args.Length > 1 ? args[1] : "feel-shots");
             case "sounds":
                 return SoundBench.Run(output, args.Length > 1 ? args[1] : null);
             case "advert":
                 return AdvertShots.Run(output, args.Length > 1 ? args[1] : "advert.png");
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, cutting, reload, shop, profile, window, startup, memory, idle, fill, art, cutting-art, advert, shots, sounds.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, cutting, reload, shop, profile, window, startup, memory, idle, fill, play, art, cutting-art, advert, shots, feel-shots, sounds.");
                 return 2;
         }
     }

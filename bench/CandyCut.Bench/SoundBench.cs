@@ -7,7 +7,7 @@ using CandyCut.Content.Sounds;
 namespace CandyCut.Bench;
 
 /// <summary>
-/// The game's sounds: how long making all seven takes, against filling as many samples with a plain
+/// The game's sounds: how long making all of them takes, against filling as many samples with a plain
 /// sine in the same process, and what playing one on a frame costs, against the same frames without.
 /// Goals: making them costs at most <see cref="MakeGoal"/> times the plain fill, and playing a sound
 /// (with its vibration) allocates nothing. With a folder, the clips are also written there as WAV files
@@ -35,9 +35,9 @@ internal static class SoundBench
         var make = Best(() => GameSounds.MakeClips());
         var sine = Best(() => PlainSine(samples));
         var ratio = make / sine;
-        output.WriteLine(string.Format(c, "sounds: make the seven clips ({0} samples, {1:F2} s at {2} Hz)", samples, samples / (double)GameSounds.SampleRate, GameSounds.SampleRate));
+        output.WriteLine(string.Format(c, "sounds: make the clips ({0} samples, {1:F2} s at {2} Hz)", samples, samples / (double)GameSounds.SampleRate, GameSounds.SampleRate));
         output.WriteLine(string.Format(c, "  baseline, as many samples of a plain sine: {0:F3} ms", sine));
-        output.WriteLine(string.Format(c, "  figure, the seven clips: {0:F3} ms (best of {1}; a cold second making took {2:F3} ms)", make, Rounds, first.Elapsed.TotalMilliseconds));
+        output.WriteLine(string.Format(c, "  figure, every clip: {0:F3} ms (best of {1}; a cold second making took {2:F3} ms)", make, Rounds, first.Elapsed.TotalMilliseconds));
         output.WriteLine(string.Format(c, "  ratio: {0:F1}x (goal at most {1:F0}x)", ratio, MakeGoal));
 
         var (quiet, quietBytes) = MeasureFrames(playing: false);
@@ -58,6 +58,17 @@ internal static class SoundBench
                 WaveFile.Write(path, clip);
                 output.WriteLine(string.Format(c, "  {0,-17} {1,6:F3} s  peak {2,6:F1} dBFS  loudest 50 ms {3,6:F1} dBFS  {4}",
                     clip.Name, clip.Length, Decibels(Synth.Peak(clip.Samples)), Decibels(Synth.LoudestRms(clip.Samples, 0.05f)), path));
+            }
+
+            // The crumbs' other takes, to hear and to level against the first.
+            var takes = GameSounds.MakeCrumbTakes();
+            for (var i = 1; i < takes.Length; i++)
+            {
+                var take = takes[i];
+                var path = Path.Combine(folder, take.Name + "-take" + (i + 1).ToString(c) + ".wav");
+                WaveFile.Write(path, take);
+                output.WriteLine(string.Format(c, "  {0,-17} {1,6:F3} s  peak {2,6:F1} dBFS  loudest 50 ms {3,6:F1} dBFS  {4}",
+                    take.Name + " " + (i + 1).ToString(c), take.Length, Decibels(Synth.Peak(take.Samples)), Decibels(Synth.LoudestRms(take.Samples, 0.05f)), path));
             }
         }
 

@@ -37,5 +37,6 @@ public static class AppRun
         AudioSystem.BeginRun();
         Vibration.BeginRun(run.Vibration ?? new ViewShake());
         GameSettings.BeginRun(run.Settings);
+        Content.Hud.CoinCounter.BeginRun();
     }
 }

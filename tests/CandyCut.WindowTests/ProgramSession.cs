@@ -112,6 +112,12 @@ public sealed class ProgramSession : IDisposable
         return Shown(new ProgramSession(screen, args, environment: environment));
     }
 
+    /// <summary>Starts the program with these environment variables, on a data folder that <paramref name="prepare"/> has filled first.</summary>
+    public static ProgramSession StartIn(VirtualScreen screen, IReadOnlyDictionary<string, string> environment, Action<string> prepare, params string[] args)
+    {
+        return Shown(new ProgramSession(screen, args, prepare, environment));
+    }
+
     /// <summary>Starts the program on a data folder that <paramref name="prepare"/> has filled first.</summary>
     public static ProgramSession StartWith(VirtualScreen screen, Action<string>? prepare, params string[] args)
     {

@@ -77,7 +77,7 @@ public class ShopWindowTests
             Assert.Equal((1, 1, 100), Stored(session));
 
             Tap(session, BackButton);
-            back = WaitFor(session, shot => Near(shot, Candy, 12, IsStrawberry) > 200, "the strawberry candy in the game");
+            back = CounterAtRest(session, WaitFor(session, shot => Near(shot, Candy, 12, IsStrawberry) > 200, "the strawberry candy in the game"));
             Save(back, folder, "5-game-with-new-skins.png");
             Assert.True(Near(back, Needle, IsClipBlue) > 100, "the needle on the screen is not the paper clip");
 
@@ -137,6 +137,28 @@ public class ShopWindowTests
         session.MoveMouse(point);
         session.MouseDown();
         session.MouseUp();
+    }
+
+    // The counter as it stands once the new scene's fade-in is over and nothing moves it any more.
+    private static SKBitmap CounterAtRest(ProgramSession session, SKBitmap first)
+    {
+        var previous = first;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(150);
+            var shot = session.Screenshot();
+            if (Changed(previous, shot, Counter) == 0)
+            {
+                previous.Dispose();
+                return shot;
+            }
+
+            previous.Dispose();
+            previous = shot;
+        }
+
+        return previous;
     }
 
     private static SKBitmap WaitFor(ProgramSession session, Func<SKBitmap, bool> ready, string what)

@@ -189,6 +189,12 @@ public sealed class Image : UIElement
         var vl = uv.Height / sprite.Rect.Height;
         var us = new Vector4(uv.X, uv.X + b.X * ul, uv.Right - b.Z * ul, uv.Right);
         var vs = new Vector4(uv.Y, uv.Y + b.Y * vl, uv.Bottom - b.W * vl, uv.Bottom);
+
+        // A middle band drawn smaller than it is in the picture (a pill's straight part squashed to a few
+        // pixels) would be sampled from a small mip level, which smears the ends' clear margin into a grey
+        // line past them. The band is the same all along, so a strip of it as tall as it is drawn does.
+        var midU = Narrowed(us.Y, us.Z, (xs.Z - xs.Y) * ul);
+        var midV = Narrowed(vs.Y, vs.Z, (ys.Z - ys.Y) * vl);
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)
@@ -197,10 +203,26 @@ public sealed class Image : UIElement
                 var x1 = Pick(xs, col + 1);
                 var y0 = Pick(ys, row);
                 var y1 = Pick(ys, row + 1);
-                var part = new RectF(Pick(us, col), Pick(vs, row), Pick(us, col + 1) - Pick(us, col), Pick(vs, row + 1) - Pick(vs, row));
+                var (u0, u1) = col == 1 ? midU : (Pick(us, col), Pick(us, col + 1));
+                var (v0, v1) = row == 1 ? midV : (Pick(vs, row), Pick(vs, row + 1));
+                var part = new RectF(u0, v0, u1 - u0, v1 - v0);
                 DrawPart(context, sprite.Texture, new RectF(x0, y0, x1 - x0, y1 - y0), part, color);
             }
         }
+    }
+
+    // The middle of the band from..to, no longer than drawn.
+    private static (float From, float To) Narrowed(float from, float to, float drawn)
+    {
+        var span = to - from;
+        if (drawn >= span || span <= 0f)
+        {
+            return (from, to);
+        }
+
+        var mid = (from + to) * 0.5f;
+        var half = MathF.Max(0f, drawn) * 0.5f;
+        return (mid - half, mid + half);
     }
 
     private static float Pick(Vector4 v, int i) => i switch { 0 => v.X, 1 => v.Y, 2 => v.Z, _ => v.W };

@@ -28,6 +28,18 @@ public sealed class AdvertOverlay : Component
     internal Button? _offerButton;
     internal Node? _banner;
 
+    /// <summary>A short word to the player over everything: that the adverts are pretend, that a reward needs the whole advert.</summary>
+    internal TextLabel? _note;
+
+    internal Button? _bannerButton;
+
+    public const string PretendText = "A pretend advert: there is nothing to get";
+    public const string NoRewardText = "No reward: it needs the whole advert";
+
+    // Seconds of real time a note stays, the last of them fading.
+    internal const float NoteTime = 2.6f;
+    private float _noteLeft;
+
     private ShownAdvert? _shown;
     private int _shownSeconds = -1;
     private bool _shownDone;
@@ -56,8 +68,48 @@ public sealed class AdvertOverlay : Component
         _closeButton?.OnClick.Add(CloseAdvert);
         _statusButton?.OnClick.Add(CloseAdvert);
         _offerButton?.OnClick.Add(ClickAdvert);
+        _bannerButton?.OnClick.Add(ClickBanner);
         _card?.Node.SetActive(false);
         _banner?.SetActive(false);
+        _note?.Node.Parent?.SetActive(false);
+    }
+
+    /// <summary>The note on screen, or none.</summary>
+    public string? Note => _noteLeft > 0f ? _note?.Text : null;
+
+    private void Say(string text)
+    {
+        if (_note == null)
+        {
+            return;
+        }
+
+        _note.Text = text;
+        _noteLeft = NoteTime;
+        _note.Node.Parent?.SetActive(true);
+    }
+
+    private void FadeNote()
+    {
+        if (_noteLeft <= 0f || _note?.Node.Parent is not { } pill)
+        {
+            return;
+        }
+
+        _noteLeft -= World.Clock.RealDeltaTime;
+        if (_noteLeft <= 0f)
+        {
+            pill.SetActive(false);
+            return;
+        }
+
+        var alpha = MathF.Min(1f, _noteLeft / 0.4f);
+        if (pill.Get<Image>() is { } back)
+        {
+            back.Color = back.Color.WithAlpha(alpha * 0.92f);
+        }
+
+        _note.Color = Color.White.WithAlpha(alpha);
     }
 
     protected override void OnDestroyed()
@@ -71,6 +123,8 @@ public sealed class AdvertOverlay : Component
 
     protected override void OnUpdate()
     {
+        FadeNote();
+
         // A pause holds the advert too, as a phone's video stops while the app is away.
         if (World.Clock.GameTimeHeld)
         {
@@ -102,13 +156,25 @@ public sealed class AdvertOverlay : Component
 
     private void CloseAdvert()
     {
-        if (Service?.Current is { CanClose: true })
+        if (Service?.Current is { CanClose: true } advert)
         {
+            // Closed before its end, a rewarded advert gives nothing: say so rather than leave the player guessing.
+            if (advert.Kind == PlacementKind.Rewarded && !advert.CountdownDone)
+            {
+                Say(NoRewardText);
+            }
+
             Service.Close();
         }
     }
 
-    private void ClickAdvert() => Service?.Click();
+    private void ClickAdvert()
+    {
+        Service?.Click();
+        Say(PretendText);
+    }
+
+    private void ClickBanner() => Say(PretendText);
 
     private void ShowCard(ShownAdvert? advert)
     {

@@ -58,6 +58,17 @@ public sealed class AudioSystem : Component
         }
 
         var sound = FindSound(soundKey);
+        if (sound?.takes != null)
+        {
+            for (var i = 0; i < sound.takes.Length; i++)
+            {
+                sound.takes[i].Volume = sound.volume * settings.Gain;
+            }
+
+            PlayTake(sound, sound.takes, sound.takeStarted!);
+            return;
+        }
+
         if (sound?.source != null)
         {
             sound.source.Volume = sound.volume * settings.Gain;
@@ -75,6 +86,15 @@ public sealed class AudioSystem : Component
             {
                 return true;
             }
+
+            var takes = sounds[i].takes;
+            for (var t = 0; takes != null && t < takes.Length; t++)
+            {
+                if (takes[t].IsPlaying)
+                {
+                    return true;
+                }
+            }
         }
 
         return false;
@@ -89,13 +109,73 @@ public sealed class AudioSystem : Component
         }
 
         var playing = sound.source?.IsPlaying == true;
+        if (sound.takes != null)
+        {
+            foreach (var take in sound.takes)
+            {
+                playing |= take.IsPlaying;
+            }
+        }
+
         World.Log.Info(playing ? bool.TrueString : bool.FalseString);
         return playing;
     }
 
     public void Stop(SoundKey soundKey)
     {
-        FindSound(soundKey)?.source?.Stop();
+        var sound = FindSound(soundKey);
+        if (sound?.takes != null)
+        {
+            foreach (var take in sound.takes)
+            {
+                take.Stop();
+            }
+
+            return;
+        }
+
+        sound?.source?.Stop();
+    }
+
+    /// <summary>A random take other than the last one; when too many already sound, the oldest is cut off.</summary>
+    private static void PlayTake(Sound sound, AudioVoice[] takes, long[] started)
+    {
+        var playing = 0;
+        var oldest = -1;
+        for (var i = 0; i < takes.Length; i++)
+        {
+            if (takes[i].IsPlaying)
+            {
+                playing++;
+                if (oldest < 0 || started[i] < started[oldest])
+                {
+                    oldest = i;
+                }
+            }
+        }
+
+        if (playing >= sound.maxOverlap && oldest >= 0)
+        {
+            takes[oldest].Stop();
+        }
+
+        int pick;
+        if (sound.lastTake < 0)
+        {
+            pick = SharedRandom.Range(0, takes.Length);
+        }
+        else
+        {
+            pick = SharedRandom.Range(0, takes.Length - 1);
+            if (pick >= sound.lastTake)
+            {
+                pick++;
+            }
+        }
+
+        sound.lastTake = pick;
+        started[pick] = ++sound.takePlays;
+        takes[pick].Play();
     }
 
     protected override void OnCreated()
@@ -121,6 +201,21 @@ public sealed class AudioSystem : Component
             voice.Volume = sound.volume;
             voice.Loop = sound.loop;
             sound.source = voice;
+            if (sound.variants is { Length: > 1 } variants)
+            {
+                sound.takes = new AudioVoice[variants.Length];
+                sound.takeStarted = new long[variants.Length];
+                sound.takes[0] = voice;
+                voice.Clip = variants[0];
+                for (var i = 1; i < variants.Length; i++)
+                {
+                    var take = Node.Add(new AudioVoice { PlayOnCreated = false });
+                    take.Clip = variants[i];
+                    take.Volume = sound.volume;
+                    take.Loop = sound.loop;
+                    sound.takes[i] = take;
+                }
+            }
         }
     }
 }

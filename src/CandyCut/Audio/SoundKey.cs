@@ -10,4 +10,6 @@ public enum SoundKey
     Click = 4,
     BiscuitCrumbs = 5,
     BiscuitWinCrumbs = 6,
+    Coin = 7,
+    TimeTick = 8,
 }

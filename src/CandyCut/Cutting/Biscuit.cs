@@ -22,6 +22,10 @@ public sealed class Biscuit : Component
     internal Template? _particleCrumbs;
     internal Template? _particleWin;
     internal Template? _crackSprite;
+
+    /// <summary>The line pressed into the candy; it goes with the candy when the shape comes out.</summary>
+    internal Node? _groove;
+
     // Crumbs are replayed from a pool instead of built anew at every checkpoint: a cut passes dozens of
     // them, and building a tree each time would allocate in the middle of the drag. A few are made with
     // the candy, enough for a brisk trace; a faster one grows the pool.
@@ -163,6 +167,7 @@ public sealed class Biscuit : Component
     private void SetWinSprite()
     {
         _biscuitSprite?.SetActive(false);
+        _groove?.SetActive(false);
         _formColider?.Node.SetActive(false);
         _checkPointController?.Node.SetActive(false);
         _winSprite?.Node.SetActive(true);

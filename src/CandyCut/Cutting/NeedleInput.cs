@@ -33,6 +33,9 @@ public sealed class NeedleInput : Component
     private bool _isNotCrashed = true;
     private bool _isWon;
     private Vector3 _home;
+
+    /// <summary>Where the needle rests after a won cut; none: back where it waited.</summary>
+    internal Vector3? _wonRest;
     private Vector3 _parkFrom;
     private float _parked;
 
@@ -163,7 +166,7 @@ public sealed class NeedleInput : Component
 
         _parked = Math.Min(_parkTime, _parked + World.Clock.RealDeltaTime);
         var t = _parkTime > 0f ? _parked / _parkTime : 1f;
-        Node.Position = Vector3.Lerp(_parkFrom, _home, Easing.Evaluate(Ease.OutCubic, t));
+        Node.Position = Vector3.Lerp(_parkFrom, _wonRest ?? _home, Easing.Evaluate(Ease.OutCubic, t));
     }
 
     private void OnCrack() => _isNotCrashed = false;

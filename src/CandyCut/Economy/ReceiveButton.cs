@@ -1,18 +1,34 @@
 using System.Globalization;
 using CandyCut.Engine;
+using CandyCut.PlayerData;
 
 namespace CandyCut.Economy;
 
-/// <summary>Shows the shop's coins-for-an-advert offer as "+" and the amount, once, when it starts.</summary>
+/// <summary>
+/// Shows the shop's coins-for-an-advert offer as "+" and the amount. The amount grows with the Money
+/// booster, so the label follows its level: a Money level bought in the shop shows the new gift at once,
+/// the amount the gift then pays.
+/// </summary>
 public sealed class ReceiveButton : Component
 {
     internal TextLabel? _coin;
 
-    protected override void OnStarted()
+    private int _shownForLevel = int.MinValue;
+
+    protected override void OnStarted() => Refresh();
+
+    protected override void OnUpdate() => Refresh();
+
+    // Formats only when the level has changed, not frame by frame.
+    private void Refresh()
     {
-        if (_coin != null)
+        var level = AppData.GetBoosterValue(BoosterType.Money);
+        if (_coin == null || level == _shownForLevel)
         {
-            _coin.Text = "+" + BoosterProfitResolver.GetShopCoinReward().ToString(CultureInfo.InvariantCulture);
+            return;
         }
+
+        _shownForLevel = level;
+        _coin.Text = "+" + BoosterProfitResolver.GetShopCoinReward().ToString(CultureInfo.InvariantCulture);
     }
 }

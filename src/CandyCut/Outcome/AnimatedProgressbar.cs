@@ -41,7 +41,8 @@ public sealed class AnimatedProgressbar : Component
 
     protected override void OnUpdate()
     {
-        if (m_barUI != null)
+        // The stripes stand still with the rest of the game while the player has paused it.
+        if (m_barUI != null && !World.Clock.GameTimeHeld)
         {
             var uv = m_barUI.UvRect;
             m_barUI.UvRect = uv with { X = uv.X - m_speed };

@@ -24,6 +24,9 @@ public sealed class Progressbar : LevelStartListener
 
     public bool IsStopped => _isStop;
 
+    /// <summary>Seconds of game time until the bar is full, at its pace; without a time set, for ever.</summary>
+    public float SecondsLeft => m_speed > 0f ? MathF.Max(0f, 1f - m_fillAmount) / m_speed * _updateTime : float.PositiveInfinity;
+
     public void SetTime(float time) => m_speed = _updateTime / time;
 
     public void Hide()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CandyCut.Ads;
 using CandyCut.Content.Drawing;
 using CandyCut.Cutting;
 using CandyCut.Engine;
@@ -60,11 +61,30 @@ public class AdvertCardTests
         Assert.True(s.Host.Renderer.Drew("Reward in 2"));
         Assert.True(s.Host.Renderer.Drew("Advert"));
 
+        // The offer answers: the advert is a pretend one; then the word goes again.
         Assert.True(s.Host.Click(s.Overlay._offerButton!));
+        Assert.Equal(AdvertOverlay.PretendText, s.Overlay.Note);
+        Assert.True(s.Host.Renderer.Drew(AdvertOverlay.PretendText));
         s.Host.Advance(1.6f);
         Assert.True(s.Host.Renderer.Drew("Collect reward"));
         Assert.True(s.Host.Click(s.StatusButton));
         Assert.Equal(new[] { "start Rewarded_Android", "click Rewarded_Android", "complete Rewarded_Android Completed" }, listener.Heard);
+    }
+
+    [Fact]
+    public void TheBannerAnswersATapWithoutTouchingTheGameUnderIt()
+    {
+        var s = AdScene.Begin(rewards: false);
+        s.WaitUntilLoaded();
+        s.Ads.ShowBanner();
+        s.Host.Advance(s.Service.Settings.BannerDelay + 0.5f);
+        var banner = s.Overlay._bannerButton!;
+        Assert.True(banner.Node.ActiveInHierarchy);
+        Assert.Null(s.Overlay.Note);
+        Assert.True(s.Host.Click(banner));
+        Assert.Equal(AdvertOverlay.PretendText, s.Overlay.Note);
+        s.Host.Advance(AdvertOverlay.NoteTime);
+        Assert.Null(s.Overlay.Note);
     }
 
     [Fact]

@@ -152,32 +152,36 @@ public class AudioSystemTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ACrackShakesTheGameViewForIts60MsOnlyWithVibrationOnAndTheNeedleStaysPut(bool vibro)
+    [InlineData("vibration on", true, false)]
+    [InlineData("vibration on, reduced motion", true, true)]
+    [InlineData("vibration off", false, false)]
+    public void ACrackJoltsTheGameViewAndRingsOutOnlyWithVibrationOnAndTheNeedleStaysPut(string name, bool vibro, bool reduced)
     {
-        var shake = new ViewShake();
+        var shake = new ViewShake { ReducedMotion = reduced };
         var play = GamePlay.Begin(vibration: shake);
         AppData.SetVibro(vibro);
         var watcher = play.Scene.Add("Shake Watcher").Add(new ShakeWatcher());
         var crackFrame = -1L;
         play.Biscuit.Crack += () => crackFrame = play.World.Clock.FrameCount;
         play.CrackTheCandy();
-        play.Host.Steps(6);
+        play.Host.Steps(24);
 
-        Assert.True(crackFrame > 0);
+        Assert.True(crackFrame > 0, name);
         var after = watcher.Offsets.Where(o => o.Frame >= crackFrame).Select(o => o.Offset).ToList();
         var before = watcher.Offsets.Where(o => o.Frame < crackFrame).Select(o => o.Offset).ToList();
-        Assert.Equal(Vector2.Zero, after[^1]);
         if (vibro)
         {
-            Assert.Equal(60, shake.Requests[^1].Milliseconds);
+            // (The lose window's own buzz may follow the shake within these frames.)
+            Assert.Equal(60, shake.Requests.Last(r => r.Milliseconds != 30).Milliseconds);
 
-            // The crack's own frame and the ones within its 60 ms (a frame is 1/60 s here).
+            // The 60 ms buzz at full strength, then a ring-out that dies away: about a quarter of a second in all
+            // (a frame is 1/60 s here), and far enough off centre to be felt; a third of it with reduced motion.
             var shaken = after.TakeWhile(o => o != Vector2.Zero).ToList();
-            Assert.Equal(4, shaken.Count);
-            Assert.All(shaken, o => Assert.InRange(o.Length(), 0.04f, 0.15f));
-            Assert.Equal(Vector2.Zero, after[4]);
+            Assert.InRange(shaken.Count, 14, 20);
+            var full = reduced ? ViewShake.DefaultStrength * Motion.ReducedScale : ViewShake.DefaultStrength;
+            Assert.All(shaken.Take(4), o => Assert.InRange(o.Length(), full * 0.5f, full * 1.2f));
+            Assert.True(shaken[^1].Length() < shaken[0].Length() * 0.3f, $"{name}: the shake does not die away");
+            Assert.Equal(Vector2.Zero, after[shaken.Count]);
 
             // The crumbs of the checkpoint crossed on the way in were only a tremor.
             Assert.All(before, o => Assert.InRange(o.Length(), 0f, 0.04f));

@@ -33,22 +33,22 @@ public class SoundAndVibrationTests
             _ => { },
             p => p.CrackTheCandy(),
             p => Passed(p.World.Find<CheckPointController>()!.NumberOfPassed).Concat(new[] { Sound(SoundKey.BiscuitCrack), Buzz(60) }).ToArray()),
-        ["the plain lose window"] = (
+        ["the plain lose window, after a tick in each of the last five seconds"] = (
             _ => { },
             p => { p.LetTheTimeRunOut(); p.Host.Advance(1f); },
-            _ => new[] { Sound(SoundKey.LosePopup), Buzz(30) }),
-        ["the rewarded lose window"] = (
+            _ => LastSeconds().Concat(new[] { Sound(SoundKey.LosePopup), Buzz(30) }).ToArray()),
+        ["the rewarded lose window, after a tick in each of the last five seconds"] = (
             p => p.PlayOnTo(2),
             p => { p.LetTheTimeRunOut(); p.Host.Advance(1f); },
-            _ => new[] { Sound(SoundKey.LosePopup), Buzz(30) }),
+            _ => LastSeconds().Concat(new[] { Sound(SoundKey.LosePopup), Buzz(30) }).ToArray()),
         ["a button in a window"] = (
             p => p.LoseSubLevel(LoseType.TimeOver),
             p => p.Tap(p.PlainRestartButton),
             _ => new[] { Sound(SoundKey.Click), Buzz(30) }),
-        ["a sub-level won: crumbs at every checkpoint, the win burst after the last"] = (
+        ["a sub-level won: crumbs at every checkpoint, the win burst after the last, the chime of the first and the last coin paid"] = (
             _ => { },
-            p => p.WinSubLevel(),
-            p => Crumbs(p.World.FindAll<CheckPointController>(includeInactive: true).Single().points.Length)),
+            p => { p.WinSubLevel(); p.Host.Advance(1.5f); },
+            p => Crumbs(p.World.FindAll<CheckPointController>(includeInactive: true).Single().points.Length).Concat(new[] { Sound(SoundKey.Coin), Sound(SoundKey.Coin) }).ToArray()),
         ["a level won: three confetti guns and the win window"] = (
             p => p.PlayOnTo(3),
             p => p.WinSubLevel(),
@@ -59,10 +59,10 @@ public class SoundAndVibrationTests
             p => Shop = ShopScreen.Enter(p),
             _ => Assert.True(Shop!.Tap(Shop.NeedleTab)),
             _ => new[] { Sound(SoundKey.Click), Buzz(30) }),
-        ["shop: an unlock's click and its three confetti guns"] = (
+        ["shop: an unlock's click, the chime of the coins spent and its three confetti guns"] = (
             p => Shop = ShopScreen.Enter(p),
             p => { Assert.True(Shop!.Tap(Shop.Opener(SkinType.CookieSkin)!)); p.Host.Advance(1f); },
-            _ => new[] { Sound(SoundKey.Click), Buzz(30), Sound(SoundKey.Confetti), Sound(SoundKey.Confetti), Sound(SoundKey.Confetti) }),
+            _ => new[] { Sound(SoundKey.Click), Buzz(30), Sound(SoundKey.Coin), Sound(SoundKey.Confetti), Sound(SoundKey.Confetti), Sound(SoundKey.Confetti) }),
     };
 
     [Theory]
@@ -92,6 +92,8 @@ public class SoundAndVibrationTests
             Assert.Empty(timeline.Buzzes);
         }
     }
+
+    private static IEnumerable<string> LastSeconds() => Enumerable.Repeat(Sound(SoundKey.TimeTick), 5);
 
     private static IEnumerable<string> Passed(int checkpoints)
     {

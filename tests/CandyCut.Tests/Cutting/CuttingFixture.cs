@@ -6,6 +6,7 @@ using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;
 using CandyCut.Outcome;
+using CandyCut.Platform;
 using CandyCut.PlayerData;
 
 namespace CandyCut.Tests.Cutting;
@@ -62,9 +63,9 @@ internal sealed class CuttingFixture
         return Start(new CuttingBenchSetup(biscuit, difficulty, needles, time), extra);
     }
 
-    public static CuttingFixture Start(CuttingBenchSetup setup, Action<Scene>? extra = null, bool render = true)
+    public static CuttingFixture Start(CuttingBenchSetup setup, Action<Scene>? extra = null, bool render = true, IPreferencesStore? store = null)
     {
-        var host = SceneRun.Begin(scene: scene =>
+        var host = SceneRun.Begin(store, scene: scene =>
         {
             CuttingBenchScene.Build(scene, setup);
             extra?.Invoke(scene);

@@ -73,19 +73,20 @@ public class KeyboardPlayTests
     {
         var play = GamePlay.Begin();
         var needle = play.Needle.Node;
-        float Up(float deflection)
+        // Leftwards, along the bottom of the view: the needle waits below the candy, to its right.
+        float Left(float deflection)
         {
-            var from = needle.Position.Y;
-            play.Host.SetPad(true, new System.Numerics.Vector2(0f, -deflection));
+            var from = needle.Position.X;
+            play.Host.SetPad(true, new System.Numerics.Vector2(-deflection, 0f));
             play.Host.Steps(30);
             play.Host.SetPad(true);
             play.Host.Step();
-            return needle.Position.Y - from;
+            return from - needle.Position.X;
         }
 
-        var resting = Up(0.15f);
-        var half = Up(0.61f);
-        var full = Up(1f);
+        var resting = Left(0.15f);
+        var half = Left(0.61f);
+        var full = Left(1f);
         Assert.Equal(0f, resting);
         Assert.InRange(full, NeedleSteering.TopSpeed * 0.45f, NeedleSteering.TopSpeed * 0.55f);
         Assert.InRange(half / full, 0.45f, 0.55f);

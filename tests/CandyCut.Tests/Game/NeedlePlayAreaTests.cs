@@ -78,16 +78,27 @@ public class NeedlePlayAreaTests
     }
 
     [Fact]
-    public void AfterTheCutIsWonTheNeedleLetsGoOfTheFingerAndGlidesBackBesideTheCandy()
+    public void AfterTheCutIsWonTheNeedleLetsGoOfTheFingerAndGlidesToRestBesideTheCandyClearOfTheNextButton()
     {
         var p = GamePlay.Begin();
-        var home = p.Needle.Node.Position;
         p.TraceTheLine();
         Assert.True(p.Needle.IsWon);
-        Assert.NotEqual(home, p.Needle.Node.Position);
+        var moving = p.Needle.Node.Position;
 
         p.Host.Advance(1f);
+        var home = p.Needle.Node.Position;
+        Assert.NotEqual(moving, home);
+        p.Host.Advance(0.5f);
         Assert.Equal(home, p.Needle.Node.Position);
+
+        // The tip rests beside the candy, not on the next button that has come up under it.
+        var tip = p.World.Screen.ScreenToCanvas(p.Host.WorldToScreen(new Vector2(home.X, home.Y)));
+        var next = p.NextButton.Node.Get<CandyCut.Engine.Image>()!;
+        Assert.True(next.Node.ActiveInHierarchy);
+        foreach (var near in new[] { tip, tip + new Vector2(0f, 25f), tip + new Vector2(-25f, 25f) })
+        {
+            Assert.False(next.ContainsCanvasPoint(near), $"the needle's tip rests on the next button at {tip}");
+        }
 
         // Nothing is shown over the cut-out shape, yet a drag over it moves nothing.
         Assert.Equal(0, CandyCut.Popups.PopUp.NumberOfShowed);

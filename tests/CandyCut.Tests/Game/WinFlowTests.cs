@@ -136,6 +136,8 @@ public class WinFlowTests
         Assert.NotSame(scene, p.Scene);
         Assert.Equal(("2", "3"), (p.LevelText, p.NextLevelText));
         Assert.Equal(3, p.Template);
+        // The counter counts the payout up, then rests on the stored balance.
+        p.Host.Advance(2f);
         Assert.Equal(new[] { Selected, Inactive, Inactive }, p.Markers);
         Assert.Equal(AppData.Coins.ToString(), p.CoinText);
     }
@@ -165,6 +167,7 @@ public class WinFlowTests
         Assert.NotEqual(shown, draw);
         Assert.NotSame(scene, p.Scene);
         Assert.Equal((2, 1), (AppData.Level, Runtime.SubLevel));
+        p.Host.Advance(2f);
         Assert.Equal("2", p.LevelText);
         Assert.Equal(AppData.Coins.ToString(), p.CoinText);
     }

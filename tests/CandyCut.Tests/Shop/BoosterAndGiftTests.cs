@@ -1,3 +1,4 @@
+using CandyCut.Ads;
 using CandyCut.Economy;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
@@ -112,12 +113,15 @@ public class BoosterAndGiftTests
         Assert.True(shop.Play.Overlay.IsCardUp);
         Assert.True(shop.Tap(shop.Play.Overlay._closeButton!));
         Assert.Equal(300, AppData.Coins);
-        shop.Play.Host.Advance(1f);
+        Assert.Equal(AdvertOverlay.NoRewardText, shop.Play.Overlay.Note);
+        shop.Play.Host.Advance(AdvertOverlay.NoteTime);
+        Assert.Null(shop.Play.Overlay.Note);
 
         Assert.True(shop.Tap(shop.GiftButton));
         shop.Play.WatchTheAdvertToTheEnd();
         Assert.Equal(560, AppData.Coins);
         Assert.Equal(560, store.GetInt("Coins4"));
+        shop.Play.Host.Advance(2f);
         Assert.Equal("560", shop.CoinText);
         Assert.Equal(ButtonState.Interactable, time.State);
         Assert.Equal("Press to buy", ShopScreen.Text(time, "Notification Text"));
@@ -133,6 +137,23 @@ public class BoosterAndGiftTests
         Assert.True(shop.Tap(shop.GiftButton));
         shop.Play.WatchTheAdvertToTheEnd();
         Assert.Equal(2800, AppData.Coins);
+    }
+
+    [Fact]
+    public void AMoneyLevelBoughtInTheShopShowsTheGiftItWillPayAtOnce()
+    {
+        var shop = ShopScreen.Open(GameRun.Store(("Coins4", 5000)));
+        Assert.Equal("+260", ShopScreen.Text(shop.GiftButton, "Amount"));
+        Assert.True(shop.Tap(shop.Booster(BoosterType.Money)));
+        var gift = BoosterProfitResolver.GetShopCoinReward();
+        Assert.Equal("+" + gift, ShopScreen.Text(shop.GiftButton, "Amount"));
+        Assert.NotEqual("+260", ShopScreen.Text(shop.GiftButton, "Amount"));
+
+        var coins = AppData.Coins;
+        shop.Play.Host.Advance(1f);
+        Assert.True(shop.Tap(shop.GiftButton));
+        shop.Play.WatchTheAdvertToTheEnd();
+        Assert.Equal(coins + gift, AppData.Coins);
     }
 
     [Fact]

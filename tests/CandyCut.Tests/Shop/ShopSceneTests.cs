@@ -51,6 +51,7 @@ public class ShopSceneTests
         Assert.Same(ShopArt.CellPurchased, shop.Cookies[0]._ButtonImage!.Sprite);
 
         Assert.Equal(0, AppData.Coins);
+        shop.Play.Host.Advance(2f);
         Assert.Equal("0", shop.CoinText);
         Assert.Equal(0, store.GetInt("Coins4"));
         Assert.Equal(1, store.GetInt("_purchasedCookiesCookie34"));

@@ -69,6 +69,7 @@ public class ShopVisitTests
         Assert.True(shop.Tap(shop.Opener(SkinType.KnifeSkin)!));
         shop.GoBack();
         Assert.True(Wears(play, CookieSkin.Cookie2, KnifeSkin.Clip));
+        play.Host.Advance(2f);
         Assert.Equal("100", play.CoinText);
         Assert.True(play.Shows("100"));
 

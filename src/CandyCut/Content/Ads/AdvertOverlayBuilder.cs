@@ -21,6 +21,7 @@ public static class AdvertOverlayBuilder
         var banner = root.AddChild("Banner", 540f, Screen.ReferenceHeight - AdvertOverlay.BannerHeight * 0.5f);
         banner.Layer = layer;
         banner.Add(new RawImage { Texture = AdvertArt.Banner, Size = new Vector2(960f, AdvertOverlay.BannerHeight) });
+        var bannerButton = banner.Add(new Button { PressedTint = new Color(235, 228, 232) });
         UiKit.Label(banner, "Brand", 0f, -22f, 600f, 64f, "SWIRLY POPS", 58f, Color.Hex(0xA8174F), shadow: true);
         UiKit.Label(banner, "Slogan", 0f, 32f, 600f, 44f, "Twelve flavours, one big swirl", 36f, Palette.Chocolate);
         UiKit.Label(banner, "Tag", 395f, -48f, 80f, 30f, "Ad", 26f, Palette.ChocolateSoft);
@@ -93,8 +94,18 @@ public static class AdvertOverlayBuilder
         closeNode.Add(new Image { Sprite = AdvertArt.Close, Size = new Vector2(124f, 124f) });
         var close = closeNode.Add(new Button { PressedTint = new Color(200, 200, 200) });
 
+        // The note: a dark pill over the middle of the lower screen, over the card too.
+        var notePill = UiKit.Picture(root, "Note", 540f, 1500f, 940f, 120f, UiArt.Pill, Color.Hex(0x3A2418, 235));
+        notePill.Type = ImageType.Sliced;
+        notePill.Border = UiArt.ButtonBorder;
+        notePill.RaycastTarget = false;
+        var note = UiKit.Label(notePill.Node, "Note Text", 0f, -4f, 880f, 70f, string.Empty, 46f, Color.White);
+        note.AutoShrink = true;
+
         root.Add(new AdvertOverlay
         {
+            _note = note,
+            _bannerButton = bannerButton,
             _card = card,
             _poster = posterImage,
             _progress = progress,

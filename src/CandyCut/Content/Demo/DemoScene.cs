@@ -83,5 +83,8 @@ public static class DemoScene
         var popups = UiKit.Canvas(scene, "Pop-ups", 10);
         var window = SampleWindow.Build(popups, bar.CoinPanel);
         open.OnClick.Add(() => window.SetVisible(true));
+
+        // The window's reward flies from its middle to the counter, as the game's do.
+        CoinFlight.Build(scene, bar.CoinPanel, bar.CoinText, _ => new Vector2(Screen.ReferenceWidth * 0.5f, Screen.ReferenceHeight * 0.5f));
     }
 }

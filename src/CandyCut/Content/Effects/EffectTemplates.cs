@@ -16,12 +16,37 @@ public static class EffectTemplates
         Color.Hex(0xFFFFFF), Color.Hex(0xFFE58A), Color.Hex(0xFF9FC0), Color.Hex(0x9FE8CB),
     };
 
-    public static Template CrackTemplate(Sprite crack)
+    /// <summary>The crack where the needle broke the candy; with a <paramref name="piece"/>, pieces of candy
+    /// break away from it and fall.</summary>
+    public static Template CrackTemplate(Sprite crack, Sprite? piece = null, Func<Color[]>? colors = null)
     {
         return new Template("Crack", () =>
         {
             var node = new Node("Crack");
             node.Add(new SpriteRenderer { Sprite = crack, SortingOrder = 6 });
+            if (piece != null)
+            {
+                node.AddChild("Pieces").Add(new ParticleEffect
+                {
+                    Sprite = piece,
+                    MaxParticles = 14,
+                    Burst = 12,
+                    MinLifetime = 0.8f,
+                    MaxLifetime = 1.3f,
+                    MinSpeed = 0.8f,
+                    MaxSpeed = 2.4f,
+                    Direction = 90f,
+                    Spread = 160f,
+                    Gravity = new Vector2(0f, -11f),
+                    StartSize = 0.34f,
+                    EndSize = 0.24f,
+                    MaxSpin = 420f,
+                    EmitterSize = new Vector2(0.5f, 0.5f),
+                    Colors = colors?.Invoke() ?? CandyCrumbColors,
+                    SortingOrder = 8,
+                });
+            }
+
             return node;
         });
     }

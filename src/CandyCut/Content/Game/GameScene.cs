@@ -47,6 +47,9 @@ public static class GameScene
     /// <summary>The sort order of the canvas that holds the scene's windows.</summary>
     public const int WindowsCanvasOrder = 10;
 
+    /// <summary>Where the praise of a won shape shows: over the candy's top edge.</summary>
+    public const float PraiseY = 640f;
+
     /// <summary>Over the play screen's interface, under its windows.</summary>
     public const int FadeInCanvasOrder = 5;
 
@@ -79,6 +82,7 @@ public static class GameScene
         MoveToPlayHint.Build(canvas, HudArt.MoveToPlayHand);
         var caption = UiKit.Label(canvas, "Sub Level Caption", 540f, 520f, 900f, 70f, "Cut out the shape!", 50f, Palette.ChocolateSoft);
         caption.Node.Add(new DestoyOnLevelStart());
+        Praise.Build(canvas, PraiseY);
         var next = UiKit.Button(canvas, "Next Button", 540f, 1650f, 540f, 160f, ButtonStyle.Green, "Next", 72f);
         next.Node.SetActive(false);
         next.FocusFirst = true;
@@ -88,6 +92,11 @@ public static class GameScene
         // The windows.
         var popups = UiKit.Canvas(scene, "Pop-ups", WindowsCanvasOrder);
         var win = GameWindows.Win(popups, bar.CoinPanel);
+
+        // Won coins fly to the counter: from the candy, or from the reward in the level-complete window.
+        var coinCounter = CoinFlight.Build(scene, bar.CoinPanel, bar.CoinText, CandyOnCanvas);
+        win.Collect.OnClick.Add(() => coinCounter.FlyFrom(Canvas(win.CoinsText.Node)));
+        win.Triple.OnClick.Add(() => coinCounter.FlyFrom(Canvas(win.CoinsText.Node)));
         var plainLose = GameWindows.PlainLose(popups);
         var rewardedLose = GameWindows.RewardedLose(popups);
         var rate = RateWindow.Build(popups, rateUrl);
@@ -162,6 +171,16 @@ public static class GameScene
             _biscuitsNormal = CuttingContent.Biscuits,
         });
     }
+
+    private static Vector2 CandyOnCanvas(World world)
+    {
+        var camera = world.MainCamera;
+        return camera == null
+            ? new Vector2(Screen.ReferenceWidth * 0.5f, Screen.ReferenceHeight * 0.5f)
+            : world.Screen.ScreenToCanvas(camera.WorldToScreen(new Vector2(0f, CuttingSizes.BiscuitY)));
+    }
+
+    private static Vector2 Canvas(Node node) => new(node.Position.X, node.Position.Y);
 
     // The way into the shop, in the free top-left corner; on the input-ignore layer, so a press on it never moves the needle.
     private static void ShopDoor(Node canvas, LevelReloader reloader)

@@ -36,6 +36,8 @@ public static class TimeBar
             RaycastTarget = false,
         });
         var widget = bar.Add(new AnimatedProgressbar { m_barUI = raw, m_speed = 0.004f });
-        return root.Add(new Progressbar { m_progressbarUI = widget });
+        var progressbar = root.Add(new Progressbar { m_progressbarUI = widget });
+        root.Add(new TimeBarWarning { _bar = progressbar, _stripes = stripes == null ? null : raw, _frame = back });
+        return progressbar;
     }
 }

@@ -14,8 +14,12 @@ namespace CandyCut.Content.Needles;
 /// </summary>
 public static class NeedleTemplateBuilder
 {
-    /// <summary>Where a new needle waits, beside the biscuit.</summary>
-    public static readonly Vector3 SpawnPosition = new(1.1f, -3.35f, 0f);
+    /// <summary>Where a new needle waits, below and to the right of the biscuit: far enough left that the
+    /// widest tool, drawn up and to the right of its tip, stays inside the view.</summary>
+    public static readonly Vector3 SpawnPosition = new(0.8f, -3.45f, 0f);
+
+    /// <summary>Where the needle goes to rest once the shape is out: clear of the next button below it.</summary>
+    public static readonly Vector3 WonRestPosition = new(0.85f, -2.98f, 0f);
 
     /// <summary>Where the tip may go, in canvas pixels: from below the time bar down to the banner, and
     /// far enough from the sides that the needle, drawn up and to the right of its tip, still shows.</summary>
@@ -36,7 +40,7 @@ public static class NeedleTemplateBuilder
                 root.Add(new SpriteRenderer { Sprite = sprite, SortingOrder = 20 });
             }
 
-            root.Add(new NeedleInput { _playArea = PlayArea });
+            root.Add(new NeedleInput { _playArea = PlayArea, _wonRest = WonRestPosition });
             var tip = root.AddChild("Tip");
             tip.Add(new CircleCollider { Radius = CuttingSizes.TipRadius });
             var trail = tip.Add(new TrailRenderer

@@ -18,7 +18,7 @@ public static class BiscuitTemplateBuilder
     /// <summary>A template whose geometry is asked for only when a biscuit is first built.</summary>
     public static Template Build(BiscuitType type, Func<BiscuitShape> shape, BiscuitLook look, TemplateMap skins, BiscuitDifficultyScale scale)
     {
-        var crack = look.Crack == null ? null : EffectTemplates.CrackTemplate(look.Crack);
+        var crack = look.Crack == null ? null : EffectTemplates.CrackTemplate(look.Crack, look.Crumb, look.CrumbColors);
         var crumbs = EffectTemplates.CrumbsTemplate(look.Crumb, look.CrumbColors);
         var win = EffectTemplates.WinBurstTemplate(look.Sparkle);
         return new Template("Biscuit " + type, () => BuildTree(shape(), look, skins, scale, crack, crumbs, win));
@@ -30,9 +30,11 @@ public static class BiscuitTemplateBuilder
         root.Add(new CircleCollider { Radius = CuttingSizes.DiscRadius - 0.05f });
         root.Add(new CookieColider());
 
+        Node? grooveNode = null;
         if (look.Groove?.Invoke() is { } groove)
         {
-            root.AddChild("Groove").Add(new SpriteRenderer { Sprite = groove, SortingOrder = 2 });
+            grooveNode = root.AddChild("Groove");
+            grooveNode.Add(new SpriteRenderer { Sprite = groove, SortingOrder = 2 });
         }
 
         var controllerNode = root.AddChild("Checkpoints");
@@ -72,6 +74,7 @@ public static class BiscuitTemplateBuilder
             _particleCrumbs = crumbs,
             _particleWin = win,
             _crackSprite = crack,
+            _groove = grooveNode,
         });
         return root;
     }

@@ -16,7 +16,7 @@ public static class ShopArt
     /// <summary>Nine-slice border of <see cref="Tray"/>, <see cref="Tab"/>, <see cref="TabActive"/> and the cards.</summary>
     public static readonly Vector4 SoftBorder = new(48f, 48f, 48f, 48f);
 
-    private static readonly Lazy<Sprite> ClosedLazy = new(() => Cell("shop-cell-closed", CellLook.Closed));
+    private static readonly Lazy<Sprite> ClosedLazy = new(() => Cell("shop-cell-locked", CellLook.Closed));
     private static readonly Lazy<Sprite> PurchasedLazy = new(() => Cell("shop-cell-purchased", CellLook.Purchased));
     private static readonly Lazy<Sprite> SelectedLazy = new(() => Cell("shop-cell-selected", CellLook.Selected));
     private static readonly Lazy<Sprite> PadlockLazy = new(() => new Sprite(SkiaArt.Render("shop-padlock", 128, 128, c => DrawPadlock(c, 64f, 76f, white: true))));
@@ -127,11 +127,8 @@ public static class ShopArt
         facePaint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, face.Top), new SKPoint(0, face.Bottom), new[] { top, bottom }, SKShaderTileMode.Clamp);
         c.DrawRoundRect(face, 38 - inset * 0.5f, 38 - inset * 0.5f, facePaint);
 
-        if (look == CellLook.Closed)
-        {
-            DrawPadlock(c, 128f, 128f, white: false);
-        }
-        else if (look == CellLook.Selected)
+        // A locked cell's padlock, the skin's silhouette and its price are laid over the face by the shop.
+        if (look == CellLook.Selected)
         {
             // The tick sits on the ring's corner, over the tile's edge.
             using var badgeShadow = SkiaArt.Shadow(new SKColor(20, 80, 50, 90), 3f);

@@ -72,15 +72,19 @@ public static class ShopScene
         var rewards = logic.Add(new RewardSystem { _levelReloader = reloader, _adSystem = ads, _coinPanel = coinPanel });
         logic.Add(new AdsPlayerShop { _adsSystem = ads });
 
-        BoosterCard(canvas, BoosterType.Time, 290f, coinPanel);
-        BoosterCard(canvas, BoosterType.Money, 790f, coinPanel);
         var gift = CoinGift(canvas);
+
+        // Coins won fly from the gift to the counter; coins spent fly from the counter to what they bought.
+        var giftPlace = new Vector2(gift.Node.Position.X, gift.Node.Position.Y);
+        var coinCounter = CoinFlight.Build(scene, coinPanel, coinPanel._coinText!, _ => giftPlace);
+        BoosterCard(canvas, BoosterType.Time, 290f, coinPanel, coinCounter);
+        BoosterCard(canvas, BoosterType.Money, 790f, coinPanel, coinCounter);
 
         // The tabs, then a section for each kind: the tab's lit face, the tray with the cells, the unlock button.
         var cookieTab = Tab(canvas, "Cookies Tab", 300f, "Cookies", CandyArt.Disc(CookieSkin.Cookie1), false);
         var needleTab = Tab(canvas, "Needles Tab", 780f, "Needles", NeedleArt.Get(KnifeSkin.Needle).Sprite, false);
-        var cookies = Section(canvas, "Cookie Section", SkinType.CookieSkin, coinPanel, confetti, cookieTab);
-        var needles = Section(canvas, "Needle Section", SkinType.KnifeSkin, coinPanel, confetti, needleTab);
+        var cookies = Section(canvas, "Cookie Section", SkinType.CookieSkin, coinPanel, confetti, cookieTab, coinCounter);
+        var needles = Section(canvas, "Needle Section", SkinType.KnifeSkin, coinPanel, confetti, needleTab, coinCounter);
         needles.SetActive(false);
         logic.Add(new BottomSwitcher
         {
@@ -114,13 +118,14 @@ public static class ShopScene
         return button;
     }
 
-    private static void BoosterCard(Node canvas, BoosterType type, float x, CoinPanel coinPanel)
+    private static void BoosterCard(Node canvas, BoosterType type, float x, CoinPanel coinPanel, CoinCounter coinCounter)
     {
         var isTime = type == BoosterType.Time;
         var face = isTime ? ShopArt.CardTime : ShopArt.CardMoney;
         var node = canvas.AddChild(type + " Booster", x, 385f);
         var image = node.Add(new Image { Sprite = face, Type = ImageType.Sliced, Border = ShopArt.SoftBorder, Size = new Vector2(470f, 290f) });
-        node.Add(new Button { PressedTint = new Color(225, 225, 225), DisabledTint = Color.White });
+        var button = node.Add(new Button { PressedTint = new Color(225, 225, 225), DisabledTint = Color.White });
+        button.OnClick.Add(() => coinCounter.FlyFrom(new Vector2(node.Position.X, node.Position.Y)));
 
         UiKit.Picture(node, "Icon", -148f, -40f, 130f, 130f, isTime ? WindowArt.Clock : ShopArt.CoinStack).RaycastTarget = false;
         var name = UiKit.Label(node, "Name", 60f, -88f, 290f, 70f, isTime ? "Time" : "Money", 60f, Color.White, TextAlign.Left, shadow: true);
@@ -188,7 +193,7 @@ public static class ShopScene
         label.ShadowOffset = new Vector2(0f, 4f);
     }
 
-    private static Node Section(Node canvas, string name, SkinType kind, CoinPanel coinPanel, ConfettiController confetti, Button tab)
+    private static Node Section(Node canvas, string name, SkinType kind, CoinPanel coinPanel, ConfettiController confetti, Button tab, CoinCounter coinCounter)
     {
         var section = canvas.AddChild(name);
         var lit = section.AddChild("Tab Lit", tab.Node.LocalPosition.X, tab.Node.LocalPosition.Y);
@@ -237,7 +242,53 @@ public static class ShopScene
             _price = price,
         });
         opener.Purchased.Add(confetti.Play);
+        open.OnClick.Add(() => coinCounter.FlyFrom(FirstLocked(cells, open.Node)));
+        foreach (var cell in cells)
+        {
+            Locked(cell, cells, kind, open.Node);
+        }
+
+        // The line behind the unlock button waits until the button has gone for good.
+        done.Node.Add(new ShownWhenGone { _watched = open.Node });
         return section;
+    }
+
+    // A locked cell: the skin's silhouette, and a strip with a padlock and the price.
+    private static void Locked(ShopItem cell, ShopItem[] cells, SkinType kind, Node openButton)
+    {
+        var node = cell.Node;
+        var icon = cell._iconSprite;
+        var size = (kind == SkinType.CookieSkin ? 196f : 210f) * 0.74f;
+        var silhouette = UiKit.Picture(node, "Silhouette", 0f, -24f, size, size, icon, Color.Hex(0x4A342B, 150));
+        silhouette.RaycastTarget = false;
+        var strip = node.AddChild("Price Strip", 0f, 92f);
+        UiKit.Picture(strip, "Padlock", -70f, -2f, 52f, 52f, ShopArt.Padlock, Color.Hex(0xA88676)).RaycastTarget = false;
+        var price = UiKit.Label(strip, "Price", 22f, -2f, 170f, 52f, "0", 44f, Palette.Chocolate);
+        node.Add(new LockedCell
+        {
+            _cell = cell,
+            _grid = cells,
+            _kind = kind,
+            _prices = kind == SkinType.CookieSkin ? ShopContent.CookiePrices : ShopContent.NeedlePrices,
+            _silhouette = silhouette,
+            _strip = strip,
+            _price = price,
+            _openButton = openButton,
+        });
+    }
+
+    // The cell an unlock will open: the first locked one in the grid's order.
+    private static Vector2 FirstLocked(ShopItem[] cells, Node fallback)
+    {
+        foreach (var cell in cells)
+        {
+            if (cell.Status == ShopItemStatus.Closed)
+            {
+                return new Vector2(cell.Node.Position.X, cell.Node.Position.Y);
+            }
+        }
+
+        return new Vector2(fallback.Position.X, fallback.Position.Y);
     }
 
     private static CookieItem Cell(Node section, CookieSkin skin, float x, float y)

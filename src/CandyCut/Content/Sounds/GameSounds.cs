@@ -5,13 +5,19 @@ using SoundTable = CandyCut.Audio.Sounds;
 namespace CandyCut.Content.Sounds;
 
 /// <summary>
-/// The game's seven sounds, made by <see cref="Synth"/> the first time the sound table is asked for,
-/// and the sound system's template that carries them. Levels are set on each sound's loudest 50 ms,
-/// so the crack stands out, the windows sit under it, and the crumbs of every checkpoint stay light.
+/// The game's sounds, made by <see cref="Synth"/> the first time the sound table is asked for, and the
+/// sound system's template that carries them. Levels are set on each sound's loudest 50 ms, so the crack
+/// stands out, the windows sit under it, the coins of a payout chime between them, and the crumbs of
+/// every checkpoint and the tick of the last seconds stay light. The crumbs come in several takes, a
+/// little apart in pitch and in the timing of their grains, so tracing never rattles like a machine.
 /// </summary>
 public static class GameSounds
 {
     public const int SampleRate = Synth.Rate;
+
+    /// <summary>How many takes of the crumbs there are, and how many may sound at once.</summary>
+    public const int CrumbTakes = 5;
+    public const int CrumbOverlap = 3;
 
     private static readonly Lazy<SoundTable> TableLazy = new(MakeTable);
 
@@ -47,10 +53,30 @@ public static class GameSounds
             new AudioClip(nameof(SoundKey.BiscuitCrack), Crack()),
             new AudioClip(nameof(SoundKey.LosePopup), FallingPhrase()),
             new AudioClip(nameof(SoundKey.Click), Click()),
-            new AudioClip(nameof(SoundKey.BiscuitCrumbs), Crumbs()),
+            new AudioClip(nameof(SoundKey.BiscuitCrumbs), Crumbs(CrumbSeed(0), CrumbPitch(0))),
             new AudioClip(nameof(SoundKey.BiscuitWinCrumbs), Sparkle()),
+            new AudioClip(nameof(SoundKey.Coin), Coin()),
+            new AudioClip(nameof(SoundKey.TimeTick), Tick()),
         };
     }
+
+    /// <summary>The takes of the crumbs (the first is the table's clip).</summary>
+    public static AudioClip[] MakeCrumbTakes()
+    {
+        var takes = new AudioClip[CrumbTakes];
+        for (var i = 0; i < takes.Length; i++)
+        {
+            takes[i] = new AudioClip(nameof(SoundKey.BiscuitCrumbs), Crumbs(CrumbSeed(i), CrumbPitch(i)));
+        }
+
+        return takes;
+    }
+
+    /// <summary>The pitch of a take: they spread over about a whole tone either side of the first recipe.</summary>
+    internal static float CrumbPitch(int take) => MathF.Pow(2f, (take - (CrumbTakes - 1) * 0.5f) / 6f);
+
+    /// <summary>Each take draws grains of its own.</summary>
+    internal static uint CrumbSeed(int take) => (uint)(23 + take * 17);
 
     private static SoundTable MakeTable()
     {
@@ -59,6 +85,13 @@ public static class GameSounds
         for (var i = 0; i < clips.Length; i++)
         {
             entries[i] = new Sound { name = Enum.Parse<SoundKey>(clips[i].Name), clip = clips[i], loop = false, volume = 1f };
+            if (entries[i].name == SoundKey.BiscuitCrumbs)
+            {
+                var takes = MakeCrumbTakes();
+                entries[i].clip = takes[0];
+                entries[i].variants = takes;
+                entries[i].maxOverlap = CrumbOverlap;
+            }
         }
 
         return new SoundTable { Sound = entries };
@@ -74,22 +107,45 @@ public static class GameSounds
         return Synth.Finish(s, 0.085f);
     }
 
-    /// <summary>Crisp crumbs: a handful of tiny bright grains over a soft crunch.</summary>
-    internal static float[] Crumbs()
+    /// <summary>Crisp crumbs, one take: a handful of tiny bright grains over a soft crunch, the grains drawn from <paramref name="seed"/>, every band moved by <paramref name="pitch"/>.</summary>
+    internal static float[] Crumbs(uint seed, float pitch)
     {
         var s = Synth.Buffer(0.13f);
-        var synth = new Synth(23);
-        synth.Noise(s, 0f, 0.04f, 0.35f, 0.001f, 0.01f, 700f, 1800f);
+        var synth = new Synth(seed);
+        synth.Noise(s, 0f, 0.04f, 0.35f, 0.001f, 0.01f, 700f * pitch, 1800f * pitch);
         var t = 0f;
-        for (var i = 0; i < 8; i++)
+        var grains = 7 + (int)(seed % 3);
+        for (var i = 0; i < grains; i++)
         {
             var strength = synth.Range(0.45f, 1f) * (1f - i * 0.08f);
-            var centre = synth.Range(2400f, 5200f);
+            var centre = synth.Range(3000f, 4400f) * pitch;
             synth.Noise(s, t, synth.Range(0.006f, 0.014f), strength, 0.0004f, 0.0028f, centre * 0.7f, centre * 1.3f);
             t += synth.Range(0.006f, 0.016f);
         }
 
         return Synth.Finish(s, 0.065f, top: 8000f);
+    }
+
+    /// <summary>A coin: a bright two-note chime, the second a fourth above, with a little metal shimmer.</summary>
+    internal static float[] Coin()
+    {
+        var s = Synth.Buffer(0.42f);
+        var ratios = new[] { 1f, 2.0f, 3.0f, 4.2f };
+        var strengths = new[] { 1f, 0.3f, 0.12f, 0.06f };
+        Synth.Bell(s, 0f, 0.12f, 1975.5f, 0.7f, 0.05f, ratios, strengths);
+        Synth.Bell(s, 0.07f, 0.35f, 2637f, 0.9f, 0.12f, ratios, strengths);
+        new Synth(83).Noise(s, 0.07f, 0.02f, 0.08f, 0.0004f, 0.004f, 6000f, 9000f);
+        return Synth.Finish(s, 0.1f, top: 9500f);
+    }
+
+    /// <summary>A soft tick for each of the last seconds: a short low knock, felt more than heard.</summary>
+    internal static float[] Tick()
+    {
+        var s = Synth.Buffer(0.09f);
+        Synth.Tone(s, 0f, 0.08f, 980f, 820f, 0.015f, 1f, 0.0008f, 0.012f);
+        Synth.Tone(s, 0f, 0.08f, 330f, 300f, 0.02f, 0.7f, 0.0015f, 0.02f);
+        new Synth(97).Noise(s, 0f, 0.008f, 0.15f, 0.0004f, 0.0015f, 1500f, 4000f);
+        return Synth.Finish(s, 0.07f, top: 6000f);
     }
 
     /// <summary>A rising sparkle: a quick climb of glassy notes with a few glints above it.</summary>

@@ -3,14 +3,19 @@ using System.Numerics;
 namespace CandyCut.Platform;
 
 /// <summary>
-/// Vibration on a desktop: the game view shakes for the requested time. A longer buzz shakes harder,
-/// up to a full shake at <see cref="FullShakeMilliseconds"/>, so the short tick of a checkpoint is a
-/// tremor while a crack is a jolt. Every request is kept, in order, so tests can see what was asked.
+/// Vibration on a desktop: the game view shakes. A longer buzz shakes harder, up to a full shake at
+/// <see cref="FullShakeMilliseconds"/>, so the short tick of a checkpoint is a tremor while a crack is a
+/// jolt that is felt: it throws the view well off centre and rings out over <see cref="RingOut"/> more,
+/// dying away. With <see cref="ReducedMotion"/> every shake is a third of its size. Every request is
+/// kept, in order, so tests can see what was asked.
 /// </summary>
 public sealed class ViewShake : IVibrationService
 {
     /// <summary>How far the view moves at the default strength, in world units.</summary>
-    public const float DefaultStrength = 0.085f;
+    public const float DefaultStrength = 0.2f;
+
+    /// <summary>How long a full shake goes on dying away after its buzz, in seconds.</summary>
+    public const float RingOut = 0.22f;
 
     public const int FullShakeMilliseconds = 60;
 
@@ -26,6 +31,7 @@ public sealed class ViewShake : IVibrationService
     private readonly VibrationRequest[] _requests = new VibrationRequest[Kept];
     private int _count;
     private float _remaining;
+    private float _length;
     private float _strength;
     private int _frame;
 
@@ -50,6 +56,10 @@ public sealed class ViewShake : IVibrationService
 
     public bool IsShaking => _remaining > 0f;
 
+    /// <summary>The player asked for less motion: the shake is smaller, and the game's flights and pulses
+    /// (<see cref="Motion"/>) are calmer. Off by default; the program sets it from the player's settings.</summary>
+    public bool ReducedMotion { get; set; }
+
     public void Vibrate(int milliseconds, int amplitude)
     {
         _requests[_count % Kept] = new VibrationRequest(milliseconds, amplitude);
@@ -59,16 +69,24 @@ public sealed class ViewShake : IVibrationService
             return;
         }
 
-        // Amplitudes run from 1 to 255 on a device; anything else asks for its usual strength.
+        // Amplitudes run from 1 to 255 on a device; anything else asks for its usual strength. A short buzz
+        // is weaker by more than its share of a full one, so the ticks of tracing stay a tremor.
         var scale = amplitude is >= 1 and <= 255 ? amplitude / 255f : 1f;
-        var strength = DefaultStrength * scale * MathF.Min(1f, milliseconds / (float)FullShakeMilliseconds);
-        var seconds = milliseconds / 1000f;
+        var share = MathF.Min(1f, milliseconds / (float)FullShakeMilliseconds);
+        var strength = DefaultStrength * scale * share * share * (ReducedMotion ? Motion.ReducedScale : 1f);
+        var seconds = milliseconds / 1000f + RingOut * share * share;
         if (!IsShaking || strength >= _strength)
         {
             _strength = strength;
+            _length = seconds;
+            _remaining = seconds;
+        }
+        else
+        {
+            _remaining = MathF.Max(_remaining, seconds);
+            _length = MathF.Max(_length, _remaining);
         }
 
-        _remaining = MathF.Max(_remaining, seconds);
         _frame = 0;
     }
 
@@ -81,7 +99,9 @@ public sealed class ViewShake : IVibrationService
             return Vector2.Zero;
         }
 
-        var offset = Pattern[_frame % Pattern.Length] * _strength;
+        // Full strength while the buzz lasts, then dying away to nothing.
+        var left = _length > 0f ? _remaining / _length : 0f;
+        var offset = Pattern[_frame % Pattern.Length] * (_strength * MathF.Min(1f, left * 1.6f));
         _frame++;
         _remaining -= MathF.Max(0f, realDelta);
         return offset;

@@ -1,0 +1,28 @@
+using CandyCut.Engine;
+
+namespace CandyCut.Content.Shop;
+
+/// <summary>Keeps the label on its node off while the watched node is still there, and on once that has gone.</summary>
+public sealed class ShownWhenGone : Component
+{
+    internal Node? _watched;
+
+    private TextLabel? _label;
+
+    protected override void OnStarted()
+    {
+        _label = Get<TextLabel>();
+        Apply();
+    }
+
+    protected override void OnUpdate() => Apply();
+
+    private void Apply()
+    {
+        var gone = _watched == null || _watched.IsDestroyed;
+        if (_label != null && _label.Enabled != gone)
+        {
+            _label.Enabled = gone;
+        }
+    }
+}

@@ -64,7 +64,7 @@ done
 # What players run is the published program, compiled ahead to native code: the window tests run
 # again against it, so a difference between the two builds cannot hide.
 if dotnet publish src/CandyCut.App -c Release -nologo -v quiet; then
-    published=$(ls "$PWD"/src/CandyCut.App/bin/Release/net10.0/*/publish/candycut | head -1)
+    published=$(ls "$PWD"/src/CandyCut.App/bin/Release/net10.0/linux-*/publish/candycut | head -1)
     log=$(mktemp)
     if CANDYCUT_PROGRAM="$published" dotnet test tests/CandyCut.WindowTests -c Release --no-build --nologo 2>&1 | tee "$log"; then :; else status=1; fi
     p=$(grep -Eo 'Passed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
@@ -89,5 +89,19 @@ if [ "${CANDYCUT_CLEAN_ROOT:-}" = 1 ]; then
         status=1
     fi
 fi
+# The Windows build, under the compatibility layer (about ten minutes more, and slow to start on a busy
+# machine): only when asked for. The window tests about the game run against it once more; the Linux-only
+# ones skip themselves. scripts/test-windows.sh says what it needs and does.
+if [ "${CANDYCUT_WINDOWS:-}" = 1 ]; then
+    log=$(mktemp)
+    if bash scripts/test-windows.sh 2>&1 | tee "$log"; then :; else status=1; fi
+    p=$(grep -Eo 'Passed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
+    f=$(grep -Eo 'Failed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)
+    passed=$((passed + ${p:-0}))
+    failed=$((failed + ${f:-0}))
+    [ -n "$p" ] || { echo "The Windows build's tests did not run." >&2; status=1; }
+    rm -f "$log"
+fi
+
 echo "${passed} passed, ${failed} failed"
 exit $status

@@ -1,9 +1,10 @@
 namespace CandyCut.PackageFiles;
 
 /// <summary>
-/// Usage: CandyCut.PackageFiles icons DIR | man FILE DATE | version.
+/// Usage: CandyCut.PackageFiles icons DIR | ico FILE | icns FILE | man FILE DATE | version.
 /// icons writes DIR/hicolor/SIZExSIZE/apps/ID.png at every size, DIR/hicolor/scalable/apps/ID.svg and the
-/// reminder's icon; man writes the manual page; version prints the build's version.
+/// reminder's icon; ico and icns write the icon for the Windows program and the macOS bundle; man writes
+/// the manual page; version prints the build's version.
 /// </summary>
 internal static class Program
 {
@@ -18,6 +19,12 @@ internal static class Program
                 }
 
                 return 0;
+            case "ico" when args.Length == 2:
+                File.WriteAllBytes(args[1], CandyCut.Content.Icons.IconFiles.Ico());
+                return 0;
+            case "icns" when args.Length == 2:
+                File.WriteAllBytes(args[1], CandyCut.Content.Icons.IconFiles.Icns());
+                return 0;
             case "man" when args.Length == 3:
                 File.WriteAllText(args[1], ManualPage.Make(args[2]));
                 return 0;
@@ -25,7 +32,7 @@ internal static class Program
                 Console.WriteLine(AppIdentity.Version);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: CandyCut.PackageFiles icons DIR | man FILE DATE | version");
+                Console.Error.WriteLine("Usage: CandyCut.PackageFiles icons DIR | ico FILE | icns FILE | man FILE DATE | version");
                 return 2;
         }
     }

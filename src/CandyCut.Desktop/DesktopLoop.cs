@@ -47,6 +47,8 @@ public sealed class DesktopLoop
     private RectF? _unshown;
     private bool _unshownAny;
     private double _inputAt = double.NegativeInfinity;
+    private int _shownWidth;
+    private int _shownHeight;
     private int _moving;
     private System.Numerics.Vector2 _pointer;
 
@@ -155,6 +157,16 @@ public sealed class DesktopLoop
                 last = now - nominal;
                 deadline = now;
                 _recorder.Invalidate();
+            }
+
+            // A window of another size (a resize, fullscreen and back) is drawn whole and shown at once:
+            // the last frame kept is of the old size, and what lies outside the view is the ground's.
+            if (_window.Width != _shownWidth || _window.Height != _shownHeight)
+            {
+                _shownWidth = _window.Width;
+                _shownHeight = _window.Height;
+                _recorder.Invalidate();
+                _inputAt = now;
             }
 
             _world.Screen.Resize(_window.Width, _window.Height);

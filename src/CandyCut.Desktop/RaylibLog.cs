@@ -26,7 +26,7 @@ internal static unsafe class RaylibLog
     private static bool _installed;
 
     /// <summary>Takes over raylib's messages. Formatting raylib's printf-style arguments needs the C
-    /// library, so elsewhere raylib prints its warnings itself.</summary>
+    /// library's formatter: on a system whose C library we do not know, raylib prints its warnings itself.</summary>
     public static void Install()
     {
         lock (Gate)
@@ -37,7 +37,7 @@ internal static unsafe class RaylibLog
             }
 
             _installed = true;
-            if (OperatingSystem.IsLinux())
+            if (CFormatter.Available)
             {
                 Raylib.SetTraceLogCallback(&OnMessage);
                 Raylib.SetTraceLogLevel(TraceLogLevel.Info);
@@ -191,7 +191,7 @@ internal static unsafe class RaylibLog
         // A va_list can be walked only once, so format into a buffer big enough for any raylib line.
         const int size = 2048;
         var buffer = stackalloc byte[size];
-        var written = vsnprintf(buffer, size, format, args);
+        var written = CFormatter.Format(buffer, size, format, args);
         if (written < 0)
         {
             return Marshal.PtrToStringUTF8((IntPtr)format) ?? string.Empty;
@@ -199,7 +199,49 @@ internal static unsafe class RaylibLog
 
         return Encoding.UTF8.GetString(buffer, Math.Min(written, size - 1));
     }
+}
 
-    [DllImport("libc.so.6", CallingConvention = CallingConvention.Cdecl)]
-    private static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
+/// <summary>
+/// The C runtime's <c>vsnprintf</c> of the system the game runs on, found once. raylib hands its message
+/// callback a <c>va_list</c>; on each of these systems that is passed as one pointer (a pointer to the
+/// argument area on Windows and on 64-bit Arm, to the register save area's record on x86-64 Linux and
+/// macOS), so the same pointer goes straight through to the formatter.
+/// </summary>
+internal static unsafe class CFormatter
+{
+    private static readonly delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> Function = Find();
+
+    public static bool Available => Function != null;
+
+    /// <summary>The length written, or a negative number when the line did not fit or could not be formatted.</summary>
+    public static int Format(byte* buffer, nuint size, sbyte* format, sbyte* args)
+    {
+        if (Function == null)
+        {
+            return -1;
+        }
+
+        var written = Function(buffer, size, format, args);
+        // Windows' formatter answers -1 for a line that did not fit, the others the length it needed.
+        return written >= (int)size ? -1 : written;
+    }
+
+    private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> Find()
+    {
+        var (library, name) = OperatingSystem.IsWindows() ? ("msvcrt.dll", "_vsnprintf")
+            : OperatingSystem.IsMacOS() ? ("/usr/lib/libSystem.B.dylib", "vsnprintf")
+            : ("libc.so.6", "vsnprintf");
+        try
+        {
+            if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out var address))
+            {
+                return (delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int>)address;
+            }
+        }
+        catch (BadImageFormatException)
+        {
+        }
+
+        return null;
+    }
 }

@@ -65,7 +65,7 @@ public sealed class ArtCacheWindowTests : IDisposable
         Assert.Contains("The stored points of 'shape-Circle' cannot be used", log, StringComparison.Ordinal);
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void AStartLeavesAPlayersOwnCandycutFolderOrALinkToOneAsItIs(bool linked)

@@ -122,7 +122,12 @@ public class CommandLineTests
             var result = Run(new[] { "--data-dir", blocked });
             Assert.True(result.ExitCode == 3, result.ToString());
             var line = Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Equal($"candycut: cannot create or write the data folder {blocked}: a file of that name is in the way", line);
+            Assert.Equal($"candycut: cannot create or write the data folder {BuiltProgram.AsShown(blocked)}: a file of that name is in the way", line);
+            if (BuiltProgram.IsWindowsBuild)
+            {
+                // The layer's drives lead to this machine's folders with its rights, not Windows' own.
+                return;
+            }
 
             // A folder the player may not write in; root writes anywhere but in the kernel's own folders.
             var inside = Path.Combine(parent, "locked", "candycut");

@@ -52,7 +52,7 @@ public class DataFolderProblemTests
         { "the folder is a file", "cannot create or write the data folder {0}/player: a file of that name is in the way" },
     };
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(Cases))]
     public void ItSaysWhatIsWrongInOneLineExits3AndChangesNothing(string name, string says)
     {
@@ -134,7 +134,7 @@ public class DataFolderProblemTests
         }
     }
 
-    [Fact]
+    [LinuxFact]
     public void ABrokenProfileWhoseSetAsideNamesAreTakenGetsAnotherName()
     {
         var root = Scratch();

@@ -79,7 +79,7 @@ public class DemoAndDataWindowTests
         info.Environment["DISPLAY"] = session.Display;
         info.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         using var second = Process.Start(info)!;
-        var stderr = second.StandardError.ReadToEnd();
+        var stderr = BuiltProgram.PlainLines(second.StandardError.ReadToEnd());
         Assert.True(second.WaitForExit(20_000));
         Assert.Equal(0, second.ExitCode);
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -35,7 +35,8 @@ public class DesktopPlayWindowTests
     [Fact]
     public void F11AndAltEnterSwitchToFullscreenWithTheGroundAroundTheColumnAndBack()
     {
-        using var session = ProgramSession.Start(_screen);
+        // On level 5, where the hint's hand stands still, so the screen can be seen to settle.
+        using var session = ProgramSession.StartWith(_screen, dir => File.WriteAllText(Path.Combine(dir, "profile.json"), "{ \"Level4\": 5 }"));
         session.WaitUntilDrawn();
         var (x, y, width, height) = (session.X, session.Y, session.Width, session.Height);
 

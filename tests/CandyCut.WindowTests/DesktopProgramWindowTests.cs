@@ -16,7 +16,7 @@ public class DesktopProgramWindowTests
         _screen = screen;
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("through the data folder", false)]
     [InlineData("on the session bus", true)]
     public void ASecondStartBringsTheMinimisedWindowForwardAndExitsZero(string name, bool withBus)
@@ -49,7 +49,7 @@ public class DesktopProgramWindowTests
         Assert.False(File.Exists(Path.Combine(session.DataDir, "candycut.come-forward")));
     }
 
-    [Fact]
+    [LinuxFact]
     public void AnOwnerThatDoesNotAnswerLeavesTheSecondStartWithItsLineAndExit4()
     {
         var folder = Path.Combine(Path.GetTempPath(), "candycut-silent-" + Guid.NewGuid().ToString("N"));
@@ -77,7 +77,7 @@ public class DesktopProgramWindowTests
         }
     }
 
-    [Fact]
+    [LinuxFact]
     public void TheFirstStartMovesAnOlderLayoutOverAndKeepsTheProfile()
     {
         var root = Path.Combine(Path.GetTempPath(), "candycut-layout-" + Guid.NewGuid().ToString("N"));
@@ -116,7 +116,7 @@ public class DesktopProgramWindowTests
         }
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("empty", "")]
     [InlineData("relative", "home/ann")]
     public void WithoutAUsableHomeTheStartIsOneLineAndExit3(string name, string home)

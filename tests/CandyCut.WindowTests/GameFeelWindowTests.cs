@@ -117,7 +117,12 @@ public class GameFeelWindowTests
     public void TheLastFiveSecondsTurnTheTimeBarRedAndTickOnceASecond()
     {
         using var pulse = new PulseServer();
-        using var session = ProgramSession.StartIn(_screen, pulse.Environment, dir => Profile(dir, 5), "--ads-supported", "no");
+        // The music off: only the effects are listened for.
+        using var session = ProgramSession.StartIn(_screen, pulse.Environment, dir =>
+        {
+            Profile(dir, 5);
+            File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"kind\": \"candycut-settings\", \"version\": 1, \"music\": false }");
+        }, "--ads-supported", "no");
         Assert.True(session.WaitForLog("Audio device ready"), session.ReadLog());
         session.WaitUntilDrawn();
         using var recording = pulse.Record();

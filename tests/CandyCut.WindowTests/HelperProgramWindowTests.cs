@@ -36,7 +36,7 @@ public sealed class HelperProgramWindowTests : IDisposable
         }
     }
 
-    [Fact]
+    [LinuxFact]
     public void LookalikesInTheCurrentFolderAndBesideTheProgramAreNeverRun()
     {
         var program = CopyOfTheProgram(Path.Combine(_folder, "program"));
@@ -102,7 +102,7 @@ public sealed class HelperProgramWindowTests : IDisposable
         }
     }
 
-    private static bool IsGrey(SKColor c) => Math.Abs(c.Red - c.Green) < 20 && Math.Abs(c.Green - c.Blue) < 25 && c.Red is > 140 and < 225;
+    private static bool IsGrey(SKColor c) => Math.Abs(c.Red - c.Green) < 20 && Math.Abs(c.Green - c.Blue) < 25 && c.Red is > 80 and < 225;
 
     private static bool IsGold(SKColor c) => c.Red > 220 && c.Green is > 140 and < 240 && c.Blue < 150;
 

@@ -14,7 +14,9 @@ public class NeedleEdgeWindowTests
         _screen = screen;
     }
 
-    [Theory]
+    // A drag that leaves the window is followed by the X server's pointer grab; the layer's windows do not
+    // keep such a drag on a screen with no manager, so the Windows build's edges are left to a Windows machine.
+    [LinuxTheory]
     [InlineData(540, 960)]
     [InlineData(960, 540)]
     public void ADragFarPastEachEdgeLeavesTheNeedleOnTheScreenAtThatEdge(int width, int height)

@@ -5,7 +5,7 @@ namespace CandyCut.WindowTests;
 /// <summary>Without a screen the program says so in one line and exits with code 3.</summary>
 public class NoDisplayTests
 {
-    [Theory]
+    [LinuxTheory]
     [InlineData(null, "no display")]
     [InlineData(":987", "cannot open a window")]
     public async Task ItPrintsOneLineAndExits3(string? display, string says)

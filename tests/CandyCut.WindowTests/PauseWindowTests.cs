@@ -39,7 +39,7 @@ public class PauseWindowTests
         Assert.DoesNotContain("[ERROR]", session.ReadLog());
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]

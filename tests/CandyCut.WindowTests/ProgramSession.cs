@@ -98,7 +98,7 @@ public sealed class ProgramSession : IDisposable
         {
             lock (_stderr)
             {
-                return _stderr.ToString();
+                return BuiltProgram.PlainLines(_stderr.ToString());
             }
         }
     }
@@ -155,7 +155,7 @@ public sealed class ProgramSession : IDisposable
 
         using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        return BuiltProgram.PlainLines(reader.ReadToEnd());
     }
 
     /// <summary>Waits until the log has a line containing <paramref name="text"/>.</summary>

@@ -26,7 +26,7 @@ public class ProgramWindowTests
 
         Assert.Equal(0, session.Close());
         var log = session.ReadLog();
-        foreach (var line in new[] { "CandyCut", "started", "Data folder: " + session.DataDir, "Window opened at 540x960", "Font: ", "Loading scene 0", "Closing: Escape pressed" })
+        foreach (var line in new[] { "CandyCut", "started", "Data folder: " + BuiltProgram.AsShown(session.DataDir), "Window opened at 540x960", "Font: ", "Loading scene 0", "Closing: Escape pressed" })
         {
             Assert.Contains(line, log);
         }
@@ -50,7 +50,9 @@ public class ProgramWindowTests
         Assert.Contains("Closing: window closed", session.ReadLog());
     }
 
-    [Fact]
+    // Minimising goes through the X window manager's protocol, which the layer's windows under a screen
+    // with no manager do not answer; the Windows build's minimise is left to a Windows machine.
+    [LinuxFact]
     public void ResizingVerySmallAndMinimisingMidDragKeepItRunning()
     {
         using var session = ProgramSession.Start(_screen);
@@ -58,13 +60,15 @@ public class ProgramWindowTests
         var centre = new Vector2(270f, 480f);
         session.Drag(new[] { centre, centre + new Vector2(30f, 0f), centre + new Vector2(60f, 20f) }, release: false);
 
-        // Wider than the portrait view: the game's own ground goes on at the sides, not dark bars.
-        session.Resize(200, 150);
-        Assert.True(session.WaitForLog("Window resized to 200x150"), session.ReadLog());
-        session.MoveMouse(new Vector2(100f, 75f));
-        foreach (var x in new[] { 4, 195 })
+        // Wider than the portrait view: the game's own ground goes on at the sides, not dark bars. Windows
+        // keeps a window at its least size; the virtual screen here has no manager to, so it goes smaller.
+        var (width, height) = BuiltProgram.IsWindowsBuild ? (400, 320) : (200, 150);
+        session.Resize(width, height);
+        Assert.True(session.WaitForLog($"Window resized to {width}x{height}"), session.ReadLog());
+        session.MoveMouse(new Vector2(width / 2f, height / 2f));
+        foreach (var x in new[] { 4, width - 5 })
         {
-            var side = session.PixelAt(x, 75);
+            var side = session.PixelAt(x, height / 2);
             Assert.True((side.Red + side.Green + side.Blue) / 3 > 150, $"a dark bar at x={x}: {side}");
         }
 
@@ -91,7 +95,10 @@ public class ProgramWindowTests
     {
         using var session = ProgramSession.Start(_screen);
         var icon = Tools.Check("xprop", new[] { "-id", session.WindowId, "-len", "1000000", "_NET_WM_ICON" }, session.Display);
-        foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256 })
+
+        // A Windows window carries its small and its large icon, which the layer hands on to the screen.
+        var sizes = BuiltProgram.IsWindowsBuild ? new[] { 16, 32 } : new[] { 16, 24, 32, 48, 64, 128, 256 };
+        foreach (var size in sizes)
         {
             Assert.Contains($"Icon ({size} x {size})", icon);
         }

@@ -83,7 +83,7 @@ public sealed class ReminderDeliveryTests : IDisposable
 
     private string Log() => File.ReadAllText(Path.Combine(_folder, "candycut.log"));
 
-    [Fact]
+    [LinuxFact]
     public void PastTheFireTimeTheDeliveryRunShowsOneReminderMovesItOnADayAndTheNextLoadClosesIt()
     {
         using var bus = PrivateSessionBus.Start();
@@ -120,7 +120,7 @@ public sealed class ReminderDeliveryTests : IDisposable
         Assert.Empty(Stored().Shown);
     }
 
-    [Fact]
+    [LinuxFact]
     public void WithNoSessionBusAndNoUserServiceManagerTheRunSaysSoOnceKeepsTheScheduleAndExits0()
     {
         var due = ScheduleAsIfOpened(TimeSpan.FromHours(25), new DBusNotificationBus(string.Empty));

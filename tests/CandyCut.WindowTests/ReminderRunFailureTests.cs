@@ -72,7 +72,7 @@ public sealed class ReminderRunFailureTests : IDisposable
         { "a read-only disk", "UTC", Outcome.Kept, 2 },
     };
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(Cases))]
     public void TheRunEndsWith0AndOneLineWhateverItMeets(string name, string zone, Outcome outcome, int lines)
     {
@@ -185,7 +185,7 @@ public sealed class ReminderRunFailureTests : IDisposable
         }
     }
 
-    [Fact]
+    [LinuxFact]
     public void TheRunOfADataFolderThatIsGoneRemovesItsOwnTimer()
     {
         Directory.CreateDirectory(Data);
@@ -207,7 +207,7 @@ public sealed class ReminderRunFailureTests : IDisposable
         Assert.False(Directory.Exists(Data));
     }
 
-    [Fact]
+    [LinuxFact]
     public void AFolderWithControlCharactersInItsNameGetsItsTimer()
     {
         var data = Path.Combine(_root, "da\nta\t\u001b");
@@ -222,7 +222,7 @@ public sealed class ReminderRunFailureTests : IDisposable
         Assert.Single(Directory.GetFiles(units, "*.timer"));
     }
 
-    [Fact]
+    [LinuxFact]
     public void WithoutTheSystemsCryptographyLibraryTheTimerIsStillSet()
     {
         // The system's TLS and crypto libraries made unloadable for this run only.
@@ -241,7 +241,7 @@ public sealed class ReminderRunFailureTests : IDisposable
         Assert.Single(Directory.GetFiles(Path.Combine(_root, "config", "systemd", "user"), "*.timer"));
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("s")]
     [InlineData("i")]
     [InlineData("uu")]

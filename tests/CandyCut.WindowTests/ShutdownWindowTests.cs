@@ -32,7 +32,7 @@ public sealed class ShutdownWindowTests : IDisposable
         }
     }
 
-    [Fact]
+    [LinuxFact]
     public void HangUpsWithoutPauseAfterATerminateStillEndItWith0()
     {
         using var screen = new VirtualScreen();
@@ -54,7 +54,7 @@ public sealed class ShutdownWindowTests : IDisposable
         Assert.Contains("Closing: SIGTERM received", session.ReadLog(), StringComparison.Ordinal);
     }
 
-    [Fact]
+    [LinuxFact]
     public void TheXServerGoingAwayMidRunIsOneLogLineAndExit3()
     {
         var screen = new VirtualScreen();
@@ -69,7 +69,7 @@ public sealed class ShutdownWindowTests : IDisposable
         Assert.Single(session.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("an X server that is stopped")]
     [InlineData("a socket that takes the connection and says nothing")]
     public async Task AnXServerThatDoesNotAnswerIsOneLineAndExit3WithinSeconds(string server)

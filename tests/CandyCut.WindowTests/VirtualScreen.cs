@@ -2,15 +2,25 @@ using System.Diagnostics;
 
 namespace CandyCut.WindowTests;
 
-/// <summary>An Xvfb screen for the window tests, with no window manager. One for the whole run.</summary>
+/// <summary>
+/// An Xvfb screen for the window tests, with no window manager. One for the whole run. When
+/// <c>CANDYCUT_TEST_DISPLAY</c> names a screen already running, the tests use that one instead: the
+/// Windows build's runs need the screen that the compatibility layer's desktop was started on.
+/// </summary>
 public sealed class VirtualScreen : IDisposable
 {
-    private readonly Process _server;
-    private readonly string _folder;
+    private readonly Process? _server;
+    private readonly string? _folder;
 
     public VirtualScreen()
     {
         Tools.Require("Xvfb", "xdotool", "import", "bash");
+        if (Environment.GetEnvironmentVariable("CANDYCUT_TEST_DISPLAY") is { Length: > 0 } given)
+        {
+            Display = given;
+            return;
+        }
+
         _folder = Path.Combine(Path.GetTempPath(), "candycut-xvfb-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         var numberFile = Path.Combine(_folder, "display");
@@ -52,14 +62,19 @@ public sealed class VirtualScreen : IDisposable
         }
     }
 
-    /// <summary>The X server's process.</summary>
-    public int ProcessId => _server.Id;
+    /// <summary>The X server's process (none of ours when the tests were given a screen).</summary>
+    public int ProcessId => _server?.Id ?? throw new InvalidOperationException("the tests were given a screen (CANDYCUT_TEST_DISPLAY) and do not own its server");
 
     /// <summary>The DISPLAY value of the screen, such as ":1".</summary>
     public string Display { get; } = string.Empty;
 
     public void Dispose()
     {
+        if (_server == null || _folder == null)
+        {
+            return;
+        }
+
         try
         {
             if (!_server.HasExited)

@@ -14,7 +14,7 @@ public class WindowStartTests
         _screen = screen;
     }
 
-    [Fact]
+    [LinuxFact]
     public void ThirtyLaunchesInARowAllOpenTheWindow()
     {
         // Each launch is the screen's only client, so the server resets between them, as it does on a
@@ -33,7 +33,7 @@ public class WindowStartTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    [Fact]
+    [LinuxFact]
     public void ADriverWithoutOpenGl33IsOneLineAndExitCode3()
     {
         // The software driver, told to offer an older OpenGL, refuses the context raylib asks for.

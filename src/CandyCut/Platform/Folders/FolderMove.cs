@@ -15,7 +15,6 @@ namespace CandyCut.Platform.Folders;
 /// </summary>
 public static class FolderMove
 {
-    private const int CrossDevice = 18;
     private const string Moving = ".moving";
 
     /// <summary>Every file that moved, and where.</summary>
@@ -108,7 +107,7 @@ public static class FolderMove
                 SafeFile.FlushFolder(Path.GetDirectoryName(from)!);
                 return $"Moved {name} to {toFolder}";
             }
-            catch (IOException e) when ((e.HResult & 0xFFFF) == CrossDevice)
+            catch (IOException e) when (FileProblem.MeaningOf(e) == FileError.CrossDevice)
             {
             }
         }

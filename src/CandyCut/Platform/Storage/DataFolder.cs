@@ -51,7 +51,7 @@ public static class DataFolder
 
             File.Delete(probe);
         }
-        catch (IOException e) when (e.HResult is 28 or 122)
+        catch (IOException e) when (FileProblem.IsDiskFull(e))
         {
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -56,16 +56,7 @@ public sealed class SingleInstanceLock : IDisposable
 
     // The lock is refused with EWOULDBLOCK on Unix systems and a sharing or lock violation on Windows;
     // anything else (a missing folder, a read-only disk) is a different problem and says so.
-    private static bool IsHeldElsewhere(IOException exception)
-    {
-        var code = exception.HResult;
-        if (OperatingSystem.IsWindows())
-        {
-            return (code & 0xFFFF) is 0x20 or 0x21;
-        }
-
-        return OperatingSystem.IsLinux() ? code == 11 : code == 35;
-    }
+    private static bool IsHeldElsewhere(IOException exception) => FileProblem.MeaningOf(exception) == FileError.HeldElsewhere;
 
     /// <summary>Gives the folder up. The lock file stays: deleting it would let a third copy lock a
     /// new file while a second one still waits on the old one.</summary>

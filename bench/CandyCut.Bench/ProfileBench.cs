@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using CandyCut.Levels;
 using CandyCut.Platform;
+using CandyCut.Platform.Linux;
 using CandyCut.PlayerData;
 
 namespace CandyCut.Bench;

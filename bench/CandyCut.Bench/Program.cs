@@ -1,4 +1,6 @@
 using CandyCut.Desktop;
+using CandyCut.Platform;
+using CandyCut.Platform.Linux;
 
 namespace CandyCut.Bench;
 
@@ -10,6 +12,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The file layer as the program has it on this system.
+        if (OperatingSystem.IsLinux())
+        {
+            SafeFile.Use(new LinuxFileSystem());
+        }
+
         var what = args.Length > 0 ? args[0] : "frame";
 
         // Measurements start from an empty art cache of their own, never the player's; the start-up

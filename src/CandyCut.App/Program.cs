@@ -41,6 +41,9 @@ internal static class Program
     /// <summary>The log's size at which it is rotated (one earlier file is kept).</summary>
     public const long LogLimit = 1 << 20;
 
+    /// <summary>The services of the system the program runs on.</summary>
+    internal static readonly PlatformServices Platform = PlatformServices.ForThisSystem();
+
     private static int _comeForward;
     private static long _startedAt;
 
@@ -48,6 +51,9 @@ internal static class Program
     {
         _startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         CandyCut.Desktop.NativeMemory.FewerHeaps();
+
+        // Before any file is looked at: the file layer's calls of this system.
+        SafeFile.Use(Platform.Files);
 
         // A signal to end closes the game the way Quit does, from the loop, with exit code 0: the
         // profile is written as it changes, so there is nothing to lose by ending, and nothing dies.
@@ -60,7 +66,7 @@ internal static class Program
 
         if (options.DeliverReminders)
         {
-            return ReminderSetup.Deliver(options);
+            return ReminderSetup.Deliver(options, Platform);
         }
 
         if (CheckDisplay() is { } noDisplay)
@@ -78,7 +84,7 @@ internal static class Program
 
         using (folders)
         using (var file = OpenLog(folders, out var early))
-        using (ComeForward.Listen(folders.Folders.Data, HeardAnotherStart, Log.Main))
+        using (ComeForward.Listen(folders.Folders.Data, HeardAnotherStart, Log.Main, Platform.AnotherStart))
         {
             var log = Log.Main;
             if (OpenProfile(folders, options, early, out var store, out var adverts) is { } badProfile)
@@ -215,14 +221,14 @@ internal static class Program
         var sound = options.Mute ? null : RaylibAudioDevice.OpenAhead(log);
         var begun = Task.Run(() =>
         {
-            reminders = ReminderSetup.Create(folders.Folders, inBackground: true);
+            reminders = ReminderSetup.Create(Platform, folders.Folders, inBackground: true, log);
             AppRun.Begin(new RunServices
             {
                 Store = store,
                 Adverts = new SimulatedAdvertService(adverts),
                 Log = log,
-                Opener = new SystemAddressOpener(),
-                Reminders = reminders,
+                Opener = Platform.Opener,
+                Reminders = (INotificationScheduler?)reminders ?? new NoReminders(),
                 Clock = TimeProvider.System,
                 Settings = settings,
             });

@@ -15,8 +15,15 @@ internal static class ReminderSetup
     /// (or, with no folder to keep one in, on the error output the service manager keeps) and the run
     /// ends with 0: the schedule is kept as it was, or set aside when it is damaged.
     /// </summary>
-    public static int Deliver(ProgramOptions options)
+    public static int Deliver(ProgramOptions options, PlatformServices platform)
     {
+        // Nothing on this system starts this run; one started by hand has nothing to deliver.
+        if (!platform.HasReminders)
+        {
+            Console.Error.WriteLine($"candycut: {platform.NoRemindersLine}");
+            return ExitCodes.Success;
+        }
+
         var folders = StartFolders.Choose(options, out var problem);
         if (folders == null)
         {
@@ -31,7 +38,7 @@ internal static class ReminderSetup
             Console.Error.WriteLine($"candycut: the data folder {folders.Data} is gone, and its reminder timer with it");
             try
             {
-                Timer(folders).Remove();
+                Timer(platform, folders)!.Remove();
             }
             catch (Exception e) when (e is ReminderTimerUnavailableException or IOException or UnauthorizedAccessException)
             {
@@ -60,8 +67,8 @@ internal static class ReminderSetup
             log.AddSink(new StandardErrorSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
             try
             {
-                using var reminders = Create(folders, inBackground: false);
-                reminders.DeliverDue();
+                using var reminders = Create(platform, folders, inBackground: false, log);
+                reminders?.DeliverDue();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -75,8 +82,13 @@ internal static class ReminderSetup
 
     /// <summary>The reminder timer of the profile of <paramref name="folders"/>, which starts this program
     /// again with both its folders (the service manager's environment need not be the game's).</summary>
-    private static SystemdReminderTimer Timer(FolderSet folders)
+    private static IReminderTimer? Timer(PlatformServices platform, FolderSet folders)
     {
+        if (platform.ReminderTimer is not { } timer)
+        {
+            return null;
+        }
+
         var start = ReminderCommand.ForThisProgram(typeof(Program).Assembly.GetName().Name!);
         var command = new List<string>(start.Words) { "--deliver-reminders", "--data-dir", folders.Data };
         if (folders.State != folders.Data)
@@ -85,19 +97,25 @@ internal static class ReminderSetup
             command.Add(folders.State);
         }
 
-        return new SystemdReminderTimer(SystemdReminderTimer.UserUnitFolder(), command, folders.Data) { CommandEnvironment = start.Environment };
+        return timer(command, start.Environment, folders.Data);
     }
 
     /// <summary>The desktop's reminders for the profile of <paramref name="folders"/>: the schedule in its
-    /// state folder, a timer named after its data folder.</summary>
-    public static DesktopNotificationScheduler Create(FolderSet folders, bool inBackground)
+    /// state folder, a timer named after its data folder. Null on a system without reminders, which
+    /// <paramref name="log"/> hears once; nothing is written then.</summary>
+    public static DesktopNotificationScheduler? Create(PlatformServices platform, FolderSet folders, bool inBackground, Log log)
     {
-        var timer = Timer(folders);
+        if (Timer(platform, folders) is not { } timer || platform.NotificationBus is not { } bus)
+        {
+            log.Info(platform.NoRemindersLine);
+            return null;
+        }
+
         var dataHome = ThemedIcon.UserDataHome();
         return new DesktopNotificationScheduler(
             folders.State,
             TimeProvider.System,
-            new DBusNotificationBus(),
+            bus(),
             timer,
             () => ThemedIcon.Install(dataHome, NotificationSystem.SmallIcon, ReminderIcon.Sizes, ReminderIcon.Png),
             inBackground);

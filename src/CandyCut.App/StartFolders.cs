@@ -73,7 +73,7 @@ internal sealed class StartFolders : IDisposable
             // One copy owns the folder; a second one leaves everything in it as it is.
             if (!SingleInstanceLock.TryAcquire(folders.Data, out folderLock, out var held))
             {
-                if (ComeForward.Ask(folders.Data, Patience))
+                if (ComeForward.Ask(folders.Data, Patience, Program.Platform.AnotherStart))
                 {
                     return Fail($"{AppIdentity.Name} is already running with the data folder '{folders.Data}'; its window was brought to the front.", ExitCodes.Success, out exitCode);
                 }

@@ -1,4 +1,5 @@
 using CandyCut.Platform;
+using CandyCut.Platform.Linux;
 
 namespace CandyCut.ReminderKillProbe;
 
@@ -14,6 +15,12 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        // The file layer as the program has it on this system.
+        if (OperatingSystem.IsLinux())
+        {
+            SafeFile.Use(new LinuxFileSystem());
+        }
+
         if (args.Length != 3)
         {
             Console.Error.WriteLine("usage: CandyCut.ReminderKillProbe <data folder> <unit folder> <systemctl>");

@@ -1,4 +1,5 @@
 using CandyCut.Platform;
+using CandyCut.Platform.Linux;
 using CandyCut.PlayerData;
 
 namespace CandyCut.StoreKillProbe;
@@ -17,6 +18,12 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        // The file layer as the program has it on this system.
+        if (OperatingSystem.IsLinux())
+        {
+            SafeFile.Use(new LinuxFileSystem());
+        }
+
         if (args.Length == 5 && args[0] == "move")
         {
             return FolderMoveProbe.Run(args);

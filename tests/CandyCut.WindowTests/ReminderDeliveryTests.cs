@@ -2,6 +2,7 @@ using System.Diagnostics;
 using CandyCut.Engine;
 using CandyCut.Notifications;
 using CandyCut.Platform;
+using CandyCut.Platform.Linux;
 using Microsoft.Extensions.Time.Testing;
 
 namespace CandyCut.WindowTests;

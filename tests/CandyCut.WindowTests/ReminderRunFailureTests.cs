@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using CandyCut.Platform;
+using CandyCut.Platform.Linux;
 
 namespace CandyCut.WindowTests;
 

@@ -19,12 +19,12 @@ public sealed class ComeForwardTests : IDisposable
         // A request an earlier asker gave up on is no request to a copy that starts later.
         File.WriteAllText(_folder.File(ComeForward.RequestFileName), string.Empty);
         var heard = new List<string>();
-        using (ComeForward.Listen(_folder.Path, way => { lock (heard) { heard.Add(way); } }, new Log(), busAddress: string.Empty))
+        using (ComeForward.Listen(_folder.Path, way => { lock (heard) { heard.Add(way); } }, new Log()))
         {
             Assert.Empty(_folder.Names());
 
-            Assert.True(ComeForward.Ask(_folder.Path, Patience, busAddress: string.Empty));
-            Assert.True(ComeForward.Ask(_folder.Path, Patience, busAddress: string.Empty));
+            Assert.True(ComeForward.Ask(_folder.Path, Patience));
+            Assert.True(ComeForward.Ask(_folder.Path, Patience));
             Thread.Sleep(600);
         }
 
@@ -41,7 +41,7 @@ public sealed class ComeForwardTests : IDisposable
     {
         var started = DateTime.UtcNow;
 
-        Assert.False(ComeForward.Ask(_folder.Path, TimeSpan.FromMilliseconds(300), busAddress: string.Empty));
+        Assert.False(ComeForward.Ask(_folder.Path, TimeSpan.FromMilliseconds(300)));
 
         Assert.InRange(DateTime.UtcNow - started, TimeSpan.FromMilliseconds(250), TimeSpan.FromSeconds(3));
         Assert.Empty(_folder.Names());

@@ -1,4 +1,4 @@
-using CandyCut.Platform;
+using CandyCut.Platform.Linux;
 
 namespace CandyCut.Tests.Platform;
 

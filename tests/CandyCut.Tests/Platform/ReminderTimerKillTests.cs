@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using CandyCut.Platform;
+using CandyCut.Platform.Linux;
 using Xunit.Abstractions;
 
 namespace CandyCut.Tests.Platform;

@@ -1,4 +1,5 @@
 using CandyCut.Platform;
+using CandyCut.Platform.Linux;
 
 namespace CandyCut.Tests.Platform;
 

@@ -1,5 +1,5 @@
 using System.Net.Sockets;
-using CandyCut.Platform;
+using CandyCut.Platform.Linux;
 
 namespace CandyCut.Tests.Platform;
 

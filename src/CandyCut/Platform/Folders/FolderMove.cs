@@ -103,8 +103,8 @@ public static class FolderMove
             {
                 step("rename");
                 File.Move(from, to);
-                DirectorySync.Flush(toFolder);
-                DirectorySync.Flush(Path.GetDirectoryName(from)!);
+                SafeFile.FlushFolder(toFolder);
+                SafeFile.FlushFolder(Path.GetDirectoryName(from)!);
                 return $"Moved {name} to {toFolder}";
             }
             catch (IOException e) when (FileProblem.MeaningOf(e) == FileError.CrossDevice)
@@ -122,10 +122,10 @@ public static class FolderMove
 
         step("rename the copy in");
         File.Move(stale, to);
-        DirectorySync.Flush(toFolder);
+        SafeFile.FlushFolder(toFolder);
         step("delete the old file");
         File.Delete(from);
-        DirectorySync.Flush(Path.GetDirectoryName(from)!);
+        SafeFile.FlushFolder(Path.GetDirectoryName(from)!);
         return $"Moved {name} to {toFolder}";
     }
 

@@ -257,7 +257,7 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
             try
             {
-                DirectorySync.Flush(_folder);
+                SafeFile.FlushFolder(_folder);
             }
             catch (IOException e)
             {

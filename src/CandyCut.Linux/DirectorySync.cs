@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace CandyCut.Platform;
+namespace CandyCut.Platform.Linux;
 
 /// <summary>
 /// Makes a rename inside a folder durable. On Linux a rename lives in the folder's own entry table,

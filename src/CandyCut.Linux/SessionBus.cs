@@ -1,4 +1,4 @@
-namespace CandyCut.Platform;
+namespace CandyCut.Platform.Linux;
 
 /// <summary>
 /// Where the user's session bus is, found without the display: the address the login session exports,

@@ -23,6 +23,9 @@ public sealed class SystemAddressOpener : IAddressOpener
         _program = program;
     }
 
+    /// <summary>The opener program, as it was asked for.</summary>
+    public string Program => _program;
+
     public bool Open(string address)
     {
         if (!OpenableAddress.TryNormalise(address, out var normal, out var reason))

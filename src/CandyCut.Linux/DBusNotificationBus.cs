@@ -1,6 +1,6 @@
 using Tmds.DBus.Protocol;
 
-namespace CandyCut.Platform;
+namespace CandyCut.Platform.Linux;
 
 /// <summary>
 /// The desktop notification service on the session bus (org.freedesktop.Notifications). The

@@ -91,7 +91,7 @@ public sealed class SettingsFile
             }
 
             File.Move(temporary, FilePath, overwrite: true);
-            DirectorySync.Flush(_folder);
+            SafeFile.FlushFolder(_folder);
             _failureSaid = false;
             return true;
         }

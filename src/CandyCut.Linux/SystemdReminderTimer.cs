@@ -3,7 +3,7 @@ using System.IO.Hashing;
 using System.Text;
 using CandyCut.Engine;
 
-namespace CandyCut.Platform;
+namespace CandyCut.Platform.Linux;
 
 /// <summary>
 /// A systemd user timer that runs the game's delivery command at a reminder's time. Every schedule

@@ -66,7 +66,7 @@ internal static class DurableFile
 
             try
             {
-                DirectorySync.Flush(folder);
+                SafeFile.FlushFolder(folder);
             }
             catch (IOException)
             {
@@ -106,7 +106,7 @@ internal static class DurableFile
             }
         }
 
-        DirectorySync.Flush(folder);
+        SafeFile.FlushFolder(folder);
     }
 
     /// <summary>

@@ -25,39 +25,9 @@ program="$PWD/src/CandyCut.App/bin/Release/net10.0/win-x64/publish/candycut.exe"
 [ -f tests/CandyCut.WindowTests/bin/Release/net10.0/CandyCut.WindowTests.dll ] ||
     dotnet build tests/CandyCut.WindowTests -c Release -nologo -v quiet
 
-scratch=$(mktemp -d /tmp/candycut-wine-XXXXXX)
-xvfb=
-cleanup() {
-    WINEPREFIX="$scratch/prefix" wineserver -k >/dev/null 2>&1 || true
-    [ -n "$xvfb" ] && kill "$xvfb" >/dev/null 2>&1 || true
-    rm -rf "$scratch"
-}
-trap cleanup EXIT
-
-# A prefix of its own, never the user's; the layer's own messages, its menu entries and its ALSA driver (whose
-# library talks on the error output when there is no sound card: the tests' sound goes through their own
-# sound server) are off.
-export WINEPREFIX="$scratch/prefix" WINEARCH=win64 WINEDEBUG=-all WINEDLLOVERRIDES="winemenubuilder.exe=;winealsa.drv="
-export HOME="$scratch/home" XDG_CONFIG_HOME="$scratch/home/.config" XDG_DATA_HOME="$scratch/home/.local/share" XDG_CACHE_HOME="$scratch/home/.cache"
-mkdir -p "$HOME"
-
-Xvfb -displayfd 3 -screen 0 1024x1024x24 -nolisten tcp 3>"$scratch/display" >/dev/null 2>&1 &
-xvfb=$!
-for _ in $(seq 100); do [ -s "$scratch/display" ] && break; sleep 0.1; done
-[ -s "$scratch/display" ] || { echo "The virtual screen did not start." >&2; exit 1; }
-export DISPLAY=":$(cat "$scratch/display")"
-
-# The server stays up for the whole step; the layer's services start here, away from the tests' output
-# (a service started by a test's program would hold that test's output open).
-mkdir -p "$WINEPREFIX"
-wineserver -p
 started=$(date +%s)
-# The prefix is made without the layer's own .NET and browser engine (it would offer to download them); the
-# game's runtime is inside the game, and the layer hands its libraries to it, so that stays on for the tests.
-WINEDLLOVERRIDES="$WINEDLLOVERRIDES;mscoree=;mshtml=" wine wineboot -i </dev/null >/dev/null 2>&1
-# A program that crashes ends at once rather than wait for a debugger nobody watches.
-wine reg add 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Auto /t REG_SZ /d 1 /f </dev/null >/dev/null 2>&1
-wine reg add 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Debugger /t REG_SZ /d false /f </dev/null >/dev/null 2>&1
+. scripts/wine-session.sh
+wine_session "$(mktemp -d /tmp/candycut-wine-XXXXXX)"
 echo "The compatibility layer is ready ($(( $(date +%s) - started )) s)."
 
 CANDYCUT_PROGRAM="$program" CANDYCUT_TEST_DISPLAY="$DISPLAY" \

@@ -113,6 +113,7 @@ internal static class MemoryBench
         }
 
         info.Environment["XDG_CACHE_HOME"] = Path.Combine(scratch, "cache");
+        StartupBench.Isolate(info, Path.Combine(scratch, "home"));
         var process = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {file}");
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };

@@ -161,6 +161,7 @@ internal static class StartupBench
         }
 
         info.Environment["MESA_SHADER_CACHE_DIR"] = shaders;
+        Isolate(info, Path.Combine(Path.GetDirectoryName(shaders)!, "home"));
 
         var firstFrame = double.NaN;
         var lines = new System.Text.StringBuilder();
@@ -215,5 +216,16 @@ internal static class StartupBench
             output = lines.ToString();
             return new Launch(firstFrame, exit);
         }
+    }
+
+    /// <summary>Keeps a launch away from the machine's own home: its settings, reminder units, icons and
+    /// session bus are its own, in <paramref name="home"/>.</summary>
+    internal static void Isolate(ProcessStartInfo info, string home)
+    {
+        info.Environment["HOME"] = home;
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share");
+        info.Environment["XDG_STATE_HOME"] = Path.Combine(home, ".local", "state");
+        info.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
     }
 }

@@ -7,26 +7,13 @@ set -euo pipefail
 repo=$(cd "$(dirname "$0")/../.." && pwd)
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 scratch=$(mktemp -d /tmp/candycut-winbench-XXXXXX)
-xvfb=
-cleanup() {
-    WINEPREFIX="$scratch/prefix" wineserver -k >/dev/null 2>&1 || true
-    [ -n "$xvfb" ] && kill "$xvfb" >/dev/null 2>&1 || true
-    rm -rf "$scratch"
-}
-trap cleanup EXIT
+builds="$scratch/builds"
+trap 'rm -rf "$scratch"' EXIT
+dotnet publish "$repo/src/CandyCut.App" -c Release -r win-x64 -nologo -v quiet -p:PublishReadyToRun=true -o "$builds/r2r"
+dotnet publish "$repo/src/CandyCut.App" -c Release -r win-x64 -nologo -v quiet -o "$builds/plain"
+dotnet publish "$repo/bench/CandyCut.Bench" -c Release -r win-x64 --self-contained -nologo -v quiet -o "$builds/bare"
 
-dotnet publish "$repo/src/CandyCut.App" -c Release -r win-x64 -nologo -v quiet -p:PublishReadyToRun=true -o "$scratch/r2r"
-dotnet publish "$repo/src/CandyCut.App" -c Release -r win-x64 -nologo -v quiet -o "$scratch/plain"
-dotnet publish "$repo/bench/CandyCut.Bench" -c Release -r win-x64 --self-contained -nologo -v quiet -o "$scratch/bare"
+. "$repo/scripts/wine-session.sh"
+wine_session "$scratch"
 
-export WINEPREFIX="$scratch/prefix" WINEARCH=win64 WINEDEBUG=-all WINEDLLOVERRIDES="winemenubuilder.exe=;winealsa.drv="
-export HOME="$scratch/home"
-mkdir -p "$HOME" "$WINEPREFIX"
-Xvfb -displayfd 3 -screen 0 1024x1024x24 -nolisten tcp 3>"$scratch/display" >/dev/null 2>&1 &
-xvfb=$!
-for _ in $(seq 100); do [ -s "$scratch/display" ] && break; sleep 0.1; done
-export DISPLAY=":$(cat "$scratch/display")"
-wineserver -p
-WINEDLLOVERRIDES="$WINEDLLOVERRIDES;mscoree=;mshtml=" wine wineboot -i </dev/null >/dev/null 2>&1
-
-python3 "$repo/bench/windows/startup.py" "$scratch/bare/CandyCut.Bench.exe" "$scratch/r2r/candycut.exe" "$scratch/plain/candycut.exe" "${1:-8}"
+python3 "$repo/bench/windows/startup.py" "$builds/bare/CandyCut.Bench.exe" "$builds/r2r/candycut.exe" "$builds/plain/candycut.exe" "${1:-8}"

@@ -192,7 +192,6 @@ public class DataFolderProblemTests
                 info.ArgumentList.Add(arg);
             }
 
-            info.Environment["HOME"] = home;
         }
 
         foreach (var arg in BuiltProgram.Command.Skip(1).Concat(new[] { "--data-dir", dataDir, "--frames", "2" }))
@@ -201,6 +200,13 @@ public class DataFolderProblemTests
         }
 
         info.Environment["DISPLAY"] = _screen.Display;
+
+        // Nothing of the run reaches the machine's own home: its settings, units and icons go to its own.
+        info.Environment["HOME"] = home;
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share");
+        info.Environment["XDG_STATE_HOME"] = Path.Combine(home, ".local", "state");
+        info.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

@@ -57,6 +57,8 @@ public class WindowStartTests
 
             info.Environment["DISPLAY"] = _screen.Display;
             info.Environment.Remove("WAYLAND_DISPLAY");
+            Directory.CreateDirectory(folder);
+            SessionEnvironment.Isolate(info, folder);
             foreach (var pair in environment)
             {
                 info.Environment[pair.Key] = pair.Value;

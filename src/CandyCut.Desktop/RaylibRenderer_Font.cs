@@ -25,7 +25,11 @@ public sealed unsafe partial class RaylibRenderer
             var size = FontLoadSize * Math.Max(1, (int)MathF.Ceiling(PixelScale.Content));
             if (atlas != null && atlas.Size < size)
             {
-                atlas = FontAtlas.Make(file, size) ?? atlas;
+                if (FontAtlas.Make(file, size) is { } sharper)
+                {
+                    atlas.Discard();
+                    atlas = sharper;
+                }
             }
 
             if (atlas != null)

@@ -9,7 +9,7 @@ namespace CandyCut.WindowTests;
 /// The game on a screen of two pixels a point (the X resource the window library reads the content scale
 /// from) beside the same game on the tests' usual screen, which is half as big: the window has twice the
 /// pixels and the same layout, its text and art are drawn in those pixels (sharper than the plain window
-/// stretched), and a click lands on the button under the pointer, before and after a resize.
+/// stretched), and a click lands on the button under the pointer, before and after a resize and in fullscreen.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
 public sealed class HighDensityWindowTests : IDisposable
@@ -78,34 +78,43 @@ public sealed class HighDensityWindowTests : IDisposable
     }
 
     [LinuxFact]
-    public void AClickPressesTheButtonUnderThePointerBeforeAndAfterAResize()
+    public void AClickPressesTheButtonUnderThePointerBeforeAndAfterAResizeAndInFullscreen()
     {
         using var dense = ProgramSession.StartWith(_dense, WriteProfile);
         dense.WaitUntilDrawn();
         Assert.Equal((1080, 1920), (dense.Width, dense.Height));
 
-        foreach (var (width, height) in new[] { (1080, 1920), (720, 1280) })
-        {
-            if (dense.Width != width)
-            {
-                dense.Resize(width, height);
-                Assert.True(dense.WaitForLog($"Window resized to {width}x{height}"), dense.ReadLog());
-            }
+        // The window as it opened, made smaller by its border, then fullscreen with the column in the
+        // middle of the 2048-pixel screen: the gear where the column puts it each time.
+        PressGear(dense, 0f, 1080f);
+        dense.Resize(720, 1280);
+        Assert.True(dense.WaitForLog("Window resized to 720x1280"), dense.ReadLog());
+        PressGear(dense, 0f, 720f);
+        var (x, y) = (dense.X, dense.Y);
+        dense.PressKey("F11");
+        dense.WaitForGeometry(0, 0, 2048, 2048);
+        PressGear(dense, (2048f - 1152f) / 2f, 1152f);
+        dense.PressKey("F11");
+        dense.WaitForGeometry(x, y, 720, 1280);
 
-            var opened = dense.CountInLog("Settings opened");
-            Click(dense, Gear * (width / 1080f));
-            Assert.True(WaitForCount(dense, "Settings opened", opened + 1), $"the gear at {width}x{height} was not pressed:\n{dense.ReadLog()}");
-            dense.PressKey("Escape");
-            Assert.True(WaitForCount(dense, "Settings closed", opened + 1), dense.ReadLog());
-        }
-
-        // A click off every button presses nothing: the gear's neighbourhood is not all a button.
+        // A click beside the gear presses nothing.
         var before = dense.CountInLog("Settings opened");
         Click(dense, new Vector2(414f + 150f, 100f) * (720f / 1080f));
         Thread.Sleep(600);
         Assert.Equal(before, dense.CountInLog("Settings opened"));
         Assert.Equal(0, dense.Close());
         Assert.DoesNotContain("[ERROR]", dense.ReadLog());
+    }
+
+    /// <summary>Clicks the gear of a column <paramref name="viewWidth"/> pixels wide starting at
+    /// <paramref name="viewX"/>; the settings open, and Escape closes them again.</summary>
+    private static void PressGear(ProgramSession session, float viewX, float viewWidth)
+    {
+        var opened = session.CountInLog("Settings opened");
+        Click(session, new Vector2(viewX, 0f) + (Gear * (viewWidth / 1080f)));
+        Assert.True(WaitForCount(session, "Settings opened", opened + 1), $"the gear of a column {viewWidth} wide was not pressed:\n{session.ReadLog()}");
+        session.PressKey("Escape");
+        Assert.True(WaitForCount(session, "Settings closed", opened + 1), session.ReadLog());
     }
 
     private static void WriteProfile(string dir) => File.WriteAllText(Path.Combine(dir, "profile.json"), Level5);

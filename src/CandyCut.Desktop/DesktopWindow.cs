@@ -25,7 +25,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The flags the window opens with; the benches' bare window uses the same. No multisampling:
     /// the art is anti-aliased in its pictures and the trail has feathered edges, while under software GL
     /// a multisampled frame costs a tenth of a second at start and over a core at 60 frames a second.
-    /// High density: on a screen of more pixels a point the window gets them (see <see cref="PixelScale"/>).</summary>
+    /// High density: on a screen of more pixels a point the window gets them (see <see cref="PixelScale"/>;
+    /// not on macOS, which scales a window of points itself).</summary>
     public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow;
 
     // A drag of the window's border resizes it many times; the log gets the size it settled on.
@@ -170,7 +171,8 @@ public sealed class DesktopWindow : IDisposable
         using (probe)
         {
             // Always-run: the loop itself decides what happens while minimised, raylib must not block in it.
-            Raylib.SetConfigFlags(hidden ? Flags | ConfigFlags.HiddenWindow : Flags);
+            var flags = PixelScale.InPixels ? Flags : Flags & ~ConfigFlags.HighDpiWindow;
+            Raylib.SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
             Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), Title);
             lines = RaylibLog.EndCapture();
         }

@@ -8,30 +8,32 @@ namespace CandyCut.Desktop;
 /// then on the game is laid out and drawn in the window's real pixels (its column scales itself into any
 /// size), so that text and art are rasterised for them rather than drawn small and stretched.
 /// <para>raylib keeps a scale of its own, taken once as the window opens: it multiplies every frame's
-/// matrix by it and divides the pointer by it, and forgets the window's pixels at the first resize. Off
-/// macOS (where the window system measures in points and scales the frame itself) that is undone here,
-/// once after the window opened and at the start of every frame, so that the window's size, the frame's
-/// pixels, the pointer and the clips are all the same units: the pixels the window manager measures the
-/// window in.</para>
+/// matrix by it and divides the pointer by it, and forgets the window's pixels at the first resize. That
+/// is undone here, once after the window opened and at the start of every frame, so that the window's
+/// size, the frame's pixels, the pointer and the clips are all the same units: the pixels the window
+/// manager measures the window in.</para>
+/// <para>On macOS the window system measures windows in points and scales their frames itself; the window
+/// opens without the flag there and the game is drawn in points, at a scale of 1.</para>
 /// </summary>
 public static class PixelScale
 {
     /// <summary>Pixels per point of the monitor the window opened on (1 on most screens, 2 on a high-density one).</summary>
     public static float Content { get; private set; } = 1f;
 
-    private static bool Undone => !OperatingSystem.IsMacOS();
+    /// <summary>The window opens with the high-density flag and the game draws in its pixels.</summary>
+    public static bool InPixels => !OperatingSystem.IsMacOS();
 
     /// <summary>Reads the content scale and puts raylib's own sizes in the window's pixels; right after the
     /// window opened.</summary>
     public static void Settle()
     {
-        var dpi = Raylib.GetWindowScaleDPI();
-        Content = float.IsFinite(dpi.Y) && dpi.Y > 0f ? dpi.Y : 1f;
-        if (!Undone)
+        if (!InPixels)
         {
             return;
         }
 
+        var dpi = Raylib.GetWindowScaleDPI();
+        Content = float.IsFinite(dpi.Y) && dpi.Y > 0f ? dpi.Y : 1f;
         Raylib.SetMouseScale(1f, 1f);
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
@@ -43,13 +45,13 @@ public static class PixelScale
     }
 
     /// <summary>A length in points (a margin, a smallest size) in the window's pixels.</summary>
-    public static int Pixels(int points) => Undone ? (int)MathF.Round(points * Content) : points;
+    public static int Pixels(int points) => (int)MathF.Round(points * Content);
 
     /// <summary>Right after a frame began: the frame's matrix without raylib's opening scale, so that one
     /// unit drawn is one pixel.</summary>
     public static void BeginFrame()
     {
-        if (Undone)
+        if (InPixels)
         {
             Rlgl.LoadIdentity();
         }
@@ -59,7 +61,7 @@ public static class PixelScale
     /// for a window of its own scale.</summary>
     public static void Scissor(int x, int y, int width, int height)
     {
-        if (!Undone)
+        if (!InPixels)
         {
             Raylib.BeginScissorMode(x, y, width, height);
             return;

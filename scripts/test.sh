@@ -16,6 +16,8 @@ command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
 command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
 # The reminder tests start a private session bus of their own.
 command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus)
+# The high-density screen's content scale is an X resource.
+command -v xrdb >/dev/null 2>&1 || need+=(x11-xserver-utils)
 # The reminder run's tests: time zones at the ends of the offsets, and small disks of their own.
 [ -e /usr/share/zoneinfo/Pacific/Kiritimati ] || need+=(tzdata)
 command -v unshare >/dev/null 2>&1 || need+=(util-linux)

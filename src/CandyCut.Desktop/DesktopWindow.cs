@@ -24,8 +24,10 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>The flags the window opens with; the benches' bare window uses the same. No multisampling:
     /// the art is anti-aliased in its pictures and the trail has feathered edges, while under software GL
-    /// a multisampled frame costs a tenth of a second at start and over a core at 60 frames a second.</summary>
-    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+    /// a multisampled frame costs a tenth of a second at start and over a core at 60 frames a second.
+    /// High density: on a screen of more pixels a point the window gets them (see <see cref="PixelScale"/>;
+    /// not on macOS, which scales a window of points itself).</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow;
 
     // A drag of the window's border resizes it many times; the log gets the size it settled on.
     private const double ResizeSettleSeconds = 0.25;
@@ -169,7 +171,8 @@ public sealed class DesktopWindow : IDisposable
         using (probe)
         {
             // Always-run: the loop itself decides what happens while minimised, raylib must not block in it.
-            Raylib.SetConfigFlags(hidden ? Flags | ConfigFlags.HiddenWindow : Flags);
+            var flags = PixelScale.InPixels ? Flags : Flags & ~ConfigFlags.HighDpiWindow;
+            Raylib.SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
             Raylib.InitWindow(Math.Max(MinWidth, width), Math.Max(MinHeight, height), Title);
             lines = RaylibLog.EndCapture();
         }
@@ -186,7 +189,8 @@ public sealed class DesktopWindow : IDisposable
         }
 
         RaylibLog.Attach(log);
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        PixelScale.Settle();
+        Raylib.SetWindowMinSize(PixelScale.Pixels(MinWidth), PixelScale.Pixels(MinHeight));
 
         // Escape belongs to the game (it closes it through the loop), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -197,7 +201,8 @@ public sealed class DesktopWindow : IDisposable
         var window = new DesktopWindow(log, background);
         var renderer = RaylibLog.Find(lines, "> Renderer:") ?? "unknown renderer";
         var version = RaylibLog.Find(lines, "> Version:") ?? "unknown OpenGL version";
-        log.Info($"Window opened at {window.Width}x{window.Height} ({renderer}; OpenGL {version})");
+        var scale = PixelScale.Content == 1f ? string.Empty : $"; content scale {PixelScale.Content.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+        log.Info($"Window opened at {window.Width}x{window.Height} ({renderer}; OpenGL {version}{scale})");
         return window;
     }
 
@@ -227,7 +232,7 @@ public sealed class DesktopWindow : IDisposable
 
         var current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, areas.Length - 1);
         var home = areas[current];
-        var min = (MinWidth, MinHeight);
+        var min = (PixelScale.Pixels(MinWidth), PixelScale.Pixels(MinHeight));
         string how;
         ScreenRect place;
         if (keepSize)
@@ -242,7 +247,7 @@ public sealed class DesktopWindow : IDisposable
         }
         else
         {
-            var (w, h) = WindowFit.Largest(home, AspectWidth, AspectHeight, min);
+            var (w, h) = WindowFit.Largest(home, AspectWidth, AspectHeight, min, PixelScale.Pixels(WindowFit.Margin));
             place = WindowFit.Centred(home, w, h);
             how = $"to fit the work area of {home.Width}x{home.Height}";
         }
@@ -395,7 +400,11 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Starts drawing a frame.</summary>
 #pragma warning disable CA1822 // a frame of the open window, as above
-    public void BeginFrame() => Raylib.BeginDrawing();
+    public void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        PixelScale.BeginFrame();
+    }
 #pragma warning restore CA1822
 
     /// <summary>Shows the frame; raylib polls the events right after.</summary>

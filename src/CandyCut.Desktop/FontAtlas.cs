@@ -256,6 +256,23 @@ public sealed unsafe class FontAtlas
         return new FontAtlas(file, size, count, glyphs, recs, chain, width, height);
     }
 
+    /// <summary>Frees an atlas that will not be uploaded (one made for another pixel scale).</summary>
+    public void Discard()
+    {
+        _chain = null;
+        if (_glyphs != null)
+        {
+            Raylib.UnloadFontData(_glyphs, GlyphCount);
+            _glyphs = null;
+        }
+
+        if (_recs != null)
+        {
+            Raylib.MemFree(_recs);
+            _recs = null;
+        }
+    }
+
     /// <summary>Uploads the atlas (main thread, window open) and hands the glyphs over to the font, which
     /// then owns them; a failed upload gives a font without a texture.</summary>
     public Font ToFont()

@@ -74,7 +74,7 @@ public sealed unsafe partial class RaylibRenderer
 
         // The last frame back into the window, then only the part that changed is drawn over it.
         Blit(_kept, 0, new ClipRect(0, 0, width, height), height);
-        Raylib.BeginScissorMode(_area.X, _area.Y, _area.Width, _area.Height);
+        PixelScale.Scissor(_area.X, _area.Y, _area.Width, _area.Height);
     }
 
     /// <summary>Limits drawing to <paramref name="clip"/>, inside the part of the frame being drawn.</summary>
@@ -89,7 +89,7 @@ public sealed unsafe partial class RaylibRenderer
             clip = new ClipRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         }
 
-        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+        PixelScale.Scissor(clip.X, clip.Y, clip.Width, clip.Height);
     }
 
     /// <summary>No clip left: back to the part of the frame being drawn.</summary>
@@ -97,7 +97,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         if (_areaLimited)
         {
-            Raylib.BeginScissorMode(_area.X, _area.Y, _area.Width, _area.Height);
+            PixelScale.Scissor(_area.X, _area.Y, _area.Width, _area.Height);
         }
         else
         {

@@ -21,6 +21,17 @@ public sealed unsafe partial class RaylibRenderer
     {
         if (file != null)
         {
+            // A screen of more pixels a point gets glyphs made for its pixels.
+            var size = FontLoadSize * Math.Max(1, (int)MathF.Ceiling(PixelScale.Content));
+            if (atlas != null && atlas.Size < size)
+            {
+                if (FontAtlas.Make(file, size) is { } sharper)
+                {
+                    atlas.Discard();
+                    atlas = sharper;
+                }
+            }
+
             if (atlas != null)
             {
                 var font = atlas.ToFont();
@@ -30,7 +41,7 @@ public sealed unsafe partial class RaylibRenderer
                     _ownsFont = true;
                     _spacing = 0f;
                     FontFile = file;
-                    _log.Info($"Font: {file} ({FontLoadSize} px, {font.GlyphCount} glyphs, a {font.Texture.Width}x{font.Texture.Height} atlas)");
+                    _log.Info($"Font: {file} ({atlas.Size} px, {font.GlyphCount} glyphs, a {font.Texture.Width}x{font.Texture.Height} atlas)");
                     return;
                 }
 

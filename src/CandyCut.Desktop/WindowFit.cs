@@ -17,11 +17,12 @@ public static class WindowFit
     public const int GrabHeight = 24;
 
     /// <summary>The largest window of <paramref name="aspectWidth"/>:<paramref name="aspectHeight"/> that
-    /// fits <paramref name="area"/> less the margin, never under <paramref name="min"/>.</summary>
-    public static (int Width, int Height) Largest(ScreenRect area, int aspectWidth, int aspectHeight, (int Width, int Height) min)
+    /// fits <paramref name="area"/> less the margin (<see cref="Margin"/>, or <paramref name="margin"/> on a
+    /// screen of more pixels a point), never under <paramref name="min"/>.</summary>
+    public static (int Width, int Height) Largest(ScreenRect area, int aspectWidth, int aspectHeight, (int Width, int Height) min, int margin = Margin)
     {
-        var roomWidth = Math.Max(1, area.Width - 2 * Margin);
-        var roomHeight = Math.Max(1, area.Height - 2 * Margin);
+        var roomWidth = Math.Max(1, area.Width - 2 * margin);
+        var roomHeight = Math.Max(1, area.Height - 2 * margin);
         var height = Math.Min(roomHeight, roomWidth * aspectHeight / aspectWidth);
 
         // Whole multiples of the shape, so the picture has no stray row at the edge.

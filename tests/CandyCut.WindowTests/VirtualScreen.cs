@@ -13,9 +13,19 @@ public sealed class VirtualScreen : IDisposable
     private readonly string? _folder;
 
     public VirtualScreen()
+        : this(1024, 1024, null)
+    {
+    }
+
+    private VirtualScreen(int width, int height, string? resources)
     {
         Tools.Require("Xvfb", "xdotool", "import", "bash");
-        if (Environment.GetEnvironmentVariable("CANDYCUT_TEST_DISPLAY") is { Length: > 0 } given)
+        if (resources != null)
+        {
+            Tools.Require("xrdb");
+        }
+
+        if (resources == null && Environment.GetEnvironmentVariable("CANDYCUT_TEST_DISPLAY") is { Length: > 0 } given)
         {
             Display = given;
             return;
@@ -33,9 +43,11 @@ public sealed class VirtualScreen : IDisposable
             RedirectStandardOutput = true,
         };
         info.ArgumentList.Add("-c");
-        info.ArgumentList.Add("exec Xvfb -displayfd 3 -screen 0 1024x1024x24 -nolisten tcp 3>\"$1\"");
+        info.ArgumentList.Add("exec Xvfb -displayfd 3 $2 -screen 0 \"$3\" -nolisten tcp 3>\"$1\"");
         info.ArgumentList.Add("xvfb");
         info.ArgumentList.Add(numberFile);
+        info.ArgumentList.Add(resources == null ? string.Empty : "-noreset");
+        info.ArgumentList.Add(FormattableString.Invariant($"{width}x{height}x24"));
         _server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
         _server.ErrorDataReceived += static (_, _) => { };
         _server.OutputDataReceived += static (_, _) => { };
@@ -60,7 +72,19 @@ public sealed class VirtualScreen : IDisposable
 
             Thread.Sleep(20);
         }
+
+        if (resources != null)
+        {
+            var file = Path.Combine(_folder, "resources");
+            File.WriteAllText(file, resources + "\n");
+            Tools.Check("xrdb", new[] { "-nocpp", "-merge", file }, Display);
+        }
     }
+
+    /// <summary>A screen of its own, of this size, with <paramref name="resources"/> (X resource lines such as
+    /// <c>Xft.dpi: 192</c>) merged in before any window opens. It never resets, so that they stay when its
+    /// last client leaves.</summary>
+    public static VirtualScreen WithResources(int width, int height, string resources) => new(width, height, resources);
 
     /// <summary>The X server's process (none of ours when the tests were given a screen).</summary>
     public int ProcessId => _server?.Id ?? throw new InvalidOperationException("the tests were given a screen (CANDYCUT_TEST_DISPLAY) and do not own its server");

@@ -30,6 +30,22 @@ public class WindowFitTests
         }
     }
 
+    [Fact]
+    public void OnAScreenOfTwoPixelsAPointAFirstWindowHasTwiceThePixelsOfTheOneOnTheSameScreenAtOne()
+    {
+        foreach (var data in FirstWindows)
+        {
+            var (name, area) = ((string)data[0], (ScreenRect)data[1]);
+            var one = WindowFit.Largest(area, DesktopWindow.AspectWidth, DesktopWindow.AspectHeight, Min);
+            var dense = new ScreenRect(area.X * 2, area.Y * 2, area.Width * 2, area.Height * 2);
+            var two = WindowFit.Largest(dense, DesktopWindow.AspectWidth, DesktopWindow.AspectHeight, (Min.Item1 * 2, Min.Item2 * 2), WindowFit.Margin * 2);
+
+            // Whole multiples of the shape at one pixel a point may leave room for one more at two.
+            Assert.True(two.Width >= 2 * one.Width && two.Width <= 2 * one.Width + DesktopWindow.AspectWidth, $"{name}: {two} against {one}");
+            Assert.True(two.Height >= 2 * one.Height && two.Height <= 2 * one.Height + DesktopWindow.AspectHeight, $"{name}: {two} against {one}");
+        }
+    }
+
     public static TheoryData<string, ScreenRect, ScreenRect> Remembered => new()
     {
         { "on the screen: as it was", new ScreenRect(100, 50, 600, 900), new ScreenRect(100, 50, 600, 900) },

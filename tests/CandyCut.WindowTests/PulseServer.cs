@@ -195,6 +195,15 @@ public sealed class PulseServer : IDisposable
             }
         }
 
+        /// <summary>A copy of the samples recorded so far.</summary>
+        public short[] Samples()
+        {
+            lock (_samples)
+            {
+                return _samples.ToArray();
+            }
+        }
+
         /// <summary>The 10 ms window a wall-clock moment falls in.</summary>
         public int WindowAt(DateTime moment) => (int)Math.Floor((moment - Start).TotalSeconds * 100.0);
 

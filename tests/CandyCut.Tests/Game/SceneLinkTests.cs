@@ -15,6 +15,15 @@ namespace CandyCut.Tests.Game;
 /// </summary>
 public class SceneLinkTests
 {
+    // Each case builds a scene as the game does and then leaves one link out.
+    private static readonly Dictionary<string, Action<Scene>> LeaveOut = new()
+    {
+        ["the win flow's rate window"] = scene => Only<LevelWin>(Game(scene))._ratePopUp = null!,
+        ["the win window's container"] = scene => Only<WinPopup>(Game(scene))._container = null!,
+        ["the lose flow's time bar"] = scene => Only<LevelLose>(Game(scene))._progressbar = null!,
+        ["the shop's cookie prices"] = scene => All<OpenButton>(Shop(scene)).First(b => b.SkinType == SkinType.CookieSkin)._itemPriceList = null!,
+    };
+
     [Theory]
     [InlineData("the win flow's rate window", "LevelWin on 'Game Logic' has no _ratePopUp")]
     [InlineData("the win window's container", "WinPopup on 'Win PopUp' has no _container")]
@@ -23,28 +32,7 @@ public class SceneLinkTests
     public void ASceneWithALinkLeftOutDoesNotLoadAndSaysWhichLink(string leftOut, string message)
     {
         var host = SceneRun.Begin();
-        host.World.Scenes.Register(0, "Left out", scene =>
-        {
-            switch (leftOut)
-            {
-                case "the win flow's rate window":
-                    GameScene.Build(scene);
-                    Only<LevelWin>(scene)._ratePopUp = null!;
-                    break;
-                case "the win window's container":
-                    GameScene.Build(scene);
-                    Only<WinPopup>(scene)._container = null!;
-                    break;
-                case "the lose flow's time bar":
-                    GameScene.Build(scene);
-                    Only<LevelLose>(scene)._progressbar = null!;
-                    break;
-                case "the shop's cookie prices":
-                    ShopScene.Build(scene);
-                    All<OpenButton>(scene).First(b => b.SkinType == SkinType.CookieSkin)._itemPriceList = null!;
-                    break;
-            }
-        });
+        host.World.Scenes.Register(0, "Left out", LeaveOut[leftOut]);
 
         var e = Assert.Throws<InvalidOperationException>(() => host.Load(0));
         Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
@@ -73,6 +61,18 @@ public class SceneLinkTests
 
         // The template as the game makes it comes alive.
         Assert.NotNull(host.World.Instantiate(whole).Get<Biscuit>());
+    }
+
+    private static Scene Game(Scene scene)
+    {
+        GameScene.Build(scene);
+        return scene;
+    }
+
+    private static Scene Shop(Scene scene)
+    {
+        ShopScene.Build(scene);
+        return scene;
     }
 
     private static T Only<T>(Scene scene)

@@ -16,8 +16,9 @@ namespace CandyCut.Engine;
 /// so references set by the builder may be used from <see cref="OnCreated"/> on, and subscriptions made
 /// in <see cref="OnStarted"/> are in place before anyone's first frame.
 /// An exception thrown from a hook is written to the error log and the frame goes on.
-/// Before any hook, when its scene or template has been built, <see cref="CheckLinks"/> lets it refuse a
-/// tree whose builder left out a link it cannot do without: the load or the instantiation throws.
+/// Before any hook, when its scene or template has been built (or a built tree is spawned),
+/// <see cref="CheckLinks"/> lets it refuse a tree whose builder left out a link it cannot do without:
+/// the load, the instantiation or the spawn throws.
 /// </summary>
 /// <remarks>Every component type keeps its methods in an ahead-compiled build: the frame loop asks a
 /// type which hooks it overrides.</remarks>

@@ -21,7 +21,6 @@ public sealed class SettingsMenu : Component
     internal Image[] _pips = Array.Empty<Image>();
     internal Sprite _pipOn = null!;
     internal Sprite _pipOff = null!;
-    internal TextLabel? _volumeText;
     internal float _fadeTime = 0.15f;
     private bool _heldBefore;
     private GameSettings? _settings;
@@ -169,11 +168,6 @@ public sealed class SettingsMenu : Component
         for (var i = 0; i < _pips.Length; i++)
         {
             _pips[i].Sprite = i < volume ? _pipOn : _pipOff;
-        }
-
-        if (_volumeText != null)
-        {
-            _volumeText.Text = volume.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         _volumeDown.Interactable = volume > 0;

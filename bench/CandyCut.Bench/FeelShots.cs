@@ -3,7 +3,6 @@ using CandyCut.Content;
 using CandyCut.Engine;
 using CandyCut.Outcome;
 using CandyCut.Platform;
-using CandyCut.Popups;
 
 namespace CandyCut.Bench;
 
@@ -25,7 +24,7 @@ public static class FeelShots
         }
 
         Shoot(output, folder, "payout-sub-level", 1, 1, AutoplayMode.Win, h => h.World.Find<LevelWin>()?.IsWin == true, settle: 0.6f);
-        Shoot(output, folder, "payout-collect", 1, 3, AutoplayMode.Win, h => Shown<WinPopup>(h), then: h => Tap(h, "Collect Button"), settle: 0.75f);
+        Shoot(output, folder, "payout-collect", 1, 3, AutoplayMode.Win, h => ShotPictures.Shown<WinPopup>(h), then: h => Tap(h, "Collect Button"), settle: 0.75f);
         Shoot(output, folder, "last-seconds", 4, 1, AutoplayMode.TimeOut, h => h.World.FindAll<Progressbar>(true).FirstOrDefault()?.FillAmount > 0.9f);
         Shoot(output, folder, "won-shape", 1, 1, AutoplayMode.Win, h => h.World.Find<LevelWin>()?.IsWin == true, settle: -0.5f);
         Shoot(output, folder, "won-needle", 1, 1, AutoplayMode.Win, h => h.World.Find<LevelWin>()?.IsWin == true, settle: 1.5f);
@@ -57,11 +56,7 @@ public static class FeelShots
 
         host.World.Driver = null;
         host.Advance(1.5f);
-        using var renderer = new SnapshotRenderer(1080, 1920);
-        host.World.Render(renderer);
-        var path = Path.Combine(folder, name + ".png");
-        renderer.Save(path);
-        output.WriteLine($"shot: {name} -> {path} (after {frames} frames)");
+        ShotPictures.Save(output, folder, name, host, frames);
     }
 
     private static void Shoot(TextWriter output, string folder, string name, int level, int subLevel, AutoplayMode? mode, Func<HeadlessHost, bool> until, Action<HeadlessHost>? then = null, float settle = 0f, int coins = 120, bool shop = false, int knife = 0)
@@ -92,24 +87,7 @@ public static class FeelShots
         }
 
         host.World.Driver = null;
-        then?.Invoke(host);
-        if (settle > 0f)
-        {
-            host.Advance(settle);
-        }
-
-        using var renderer = new SnapshotRenderer(1080, 1920);
-        host.World.Render(renderer);
-        var path = Path.Combine(folder, name + ".png");
-        renderer.Save(path);
-        output.WriteLine($"shot: {name} -> {path} (after {frames} frames)");
-    }
-
-    private static bool Shown<T>(HeadlessHost host)
-        where T : PopUp
-    {
-        var popUp = host.World.Find<T>();
-        return popUp != null && popUp.Node.Find("Container")!.ActiveSelf;
+        ShotPictures.Finish(output, folder, name, host, frames, then, settle);
     }
 
     private static void Tap(HeadlessHost host, string name)

@@ -4,7 +4,6 @@ using CandyCut.Engine;
 using CandyCut.Outcome;
 using CandyCut.Platform;
 using CandyCut.PlayerData;
-using CandyCut.Popups;
 
 namespace CandyCut.Bench;
 
@@ -18,15 +17,15 @@ public static class GameShots
     {
         Directory.CreateDirectory(folder);
         Shoot(output, folder, "01-start", level: 1, subLevel: 1, mode: null, until: h => h.World.Clock.RealTime > 1f);
-        Shoot(output, folder, "02-win-window", level: 1, subLevel: 3, mode: AutoplayMode.Win, until: h => Shown<WinPopup>(h));
+        Shoot(output, folder, "02-win-window", level: 1, subLevel: 3, mode: AutoplayMode.Win, until: h => ShotPictures.Shown<WinPopup>(h));
         Shoot(output, folder, "03-rate-window", level: 3, subLevel: 1, mode: AutoplayMode.Win, until: h => ShownNamed(h, "Rate PopUp"));
-        Shoot(output, folder, "04-lose-crack", level: 1, subLevel: 1, mode: AutoplayMode.Crack, until: h => Shown<YouLosePopUp>(h));
-        Shoot(output, folder, "05-lose-rewarded-offer", level: 2, subLevel: 2, mode: AutoplayMode.Crack, until: h => Shown<LoseRewardedPopUp>(h));
-        Shoot(output, folder, "06-lose-rewarded-no-thanks", level: 2, subLevel: 2, mode: AutoplayMode.Crack, until: h => Shown<LoseRewardedPopUp>(h), settle: 3.2f);
-        Shoot(output, folder, "07-lose-rewarded-over", level: 2, subLevel: 3, mode: AutoplayMode.Crack, until: h => Shown<LoseRewardedPopUp>(h), settle: 6.5f);
-        Shoot(output, folder, "08-time-over", level: 4, subLevel: 2, mode: AutoplayMode.TimeOut, until: h => Shown<LoseRewardedPopUp>(h));
-        Shoot(output, folder, "09-advert-card", level: 2, subLevel: 2, mode: AutoplayMode.Crack, until: h => Shown<LoseRewardedPopUp>(h), then: TapContinue, settle: 1.5f);
-        Shoot(output, folder, "10-not-loaded", level: 2, subLevel: 2, mode: AutoplayMode.Crack, until: h => Shown<LoseRewardedPopUp>(h), then: TapContinue, settle: 1.2f, advertsReady: false);
+        Shoot(output, folder, "04-lose-crack", level: 1, subLevel: 1, mode: AutoplayMode.Crack, until: h => ShotPictures.Shown<YouLosePopUp>(h));
+        Shoot(output, folder, "05-lose-rewarded-offer", level: 2, subLevel: 2, mode: AutoplayMode.Crack, until: h => ShotPictures.Shown<LoseRewardedPopUp>(h));
+        Shoot(output, folder, "06-lose-rewarded-no-thanks", level: 2, subLevel: 2, mode: AutoplayMode.Crack, until: h => ShotPictures.Shown<LoseRewardedPopUp>(h), settle: 3.2f);
+        Shoot(output, folder, "07-lose-rewarded-over", level: 2, subLevel: 3, mode: AutoplayMode.Crack, until: h => ShotPictures.Shown<LoseRewardedPopUp>(h), settle: 6.5f);
+        Shoot(output, folder, "08-time-over", level: 4, subLevel: 2, mode: AutoplayMode.TimeOut, until: h => ShotPictures.Shown<LoseRewardedPopUp>(h));
+        Shoot(output, folder, "09-advert-card", level: 2, subLevel: 2, mode: AutoplayMode.Crack, until: h => ShotPictures.Shown<LoseRewardedPopUp>(h), then: TapContinue, settle: 1.5f);
+        Shoot(output, folder, "10-not-loaded", level: 2, subLevel: 2, mode: AutoplayMode.Crack, until: h => ShotPictures.Shown<LoseRewardedPopUp>(h), then: TapContinue, settle: 1.2f, advertsReady: false);
         return 0;
     }
 
@@ -55,24 +54,7 @@ public static class GameShots
 
         host.World.Driver = null;
         host.Advance(1.2f);
-        then?.Invoke(host);
-        if (settle > 0f)
-        {
-            host.Advance(settle);
-        }
-
-        using var renderer = new SnapshotRenderer(1080, 1920);
-        host.World.Render(renderer);
-        var path = Path.Combine(folder, name + ".png");
-        renderer.Save(path);
-        output.WriteLine($"shot: {name} -> {path} (after {frames} frames)");
-    }
-
-    private static bool Shown<T>(HeadlessHost host)
-        where T : PopUp
-    {
-        var popUp = host.World.Find<T>();
-        return popUp != null && popUp.Node.Find("Container")!.ActiveSelf;
+        ShotPictures.Finish(output, folder, name, host, frames, then, settle);
     }
 
     private static bool ShownNamed(HeadlessHost host, string name)

@@ -16,6 +16,9 @@ namespace CandyCut.Engine;
 /// so references set by the builder may be used from <see cref="OnCreated"/> on, and subscriptions made
 /// in <see cref="OnStarted"/> are in place before anyone's first frame.
 /// An exception thrown from a hook is written to the error log and the frame goes on.
+/// Before any hook, when its scene or template has been built (or a built tree is spawned),
+/// <see cref="CheckLinks"/> lets it refuse a tree whose builder left out a link it cannot do without:
+/// the load, the instantiation or the spawn throws.
 /// </summary>
 /// <remarks>Every component type keeps its methods in an ahead-compiled build: the frame loop asks a
 /// type which hooks it overrides.</remarks>
@@ -70,6 +73,21 @@ public abstract class Component
     public static void StopRoutine(RoutineHandle handle) => handle.Stop();
 
     public void StopAllRoutines() => Node.World?.Routines.StopAll(this);
+
+    /// <summary>Says which links the builder must set (with <see cref="Require"/>); called once the
+    /// builder of its scene or template is done, before any hook.</summary>
+    protected internal virtual void CheckLinks()
+    {
+    }
+
+    /// <summary>Refuses the tree when <paramref name="link"/> was not set, naming this component and the link.</summary>
+    protected void Require(object? link, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(link))] string name = "")
+    {
+        if (link is null)
+        {
+            throw new InvalidOperationException($"{GetType().Name} on '{Node.Name}' has no {name}: the builder of its scene or template must set it.");
+        }
+    }
 
     protected virtual void OnCreated()
     {

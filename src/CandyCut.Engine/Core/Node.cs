@@ -475,4 +475,18 @@ public sealed class Node
             _children[i].CollectTree(into);
         }
     }
+
+    /// <summary>Lets every component of this tree refuse it for a link its builder left out.</summary>
+    internal void CheckLinks()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            _components[i].CheckLinks();
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].CheckLinks();
+        }
+    }
 }

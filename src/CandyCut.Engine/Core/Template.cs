@@ -27,6 +27,7 @@ public sealed class Template
             throw new InvalidOperationException($"Template '{Name}' must build a new, detached tree.");
         }
 
+        root.CheckLinks();
         return root;
     }
 

@@ -49,6 +49,7 @@ public sealed partial class World
     /// <summary>Adds a detached node tree to the active scene (or under a live parent) and brings it alive.</summary>
     public Node Spawn(Node root, Node? parent = null)
     {
+        root.CheckLinks();
         Attach(root, parent);
         return root;
     }

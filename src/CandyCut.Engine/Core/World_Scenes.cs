@@ -60,6 +60,7 @@ public sealed partial class World
     /// brings it alive; it needs no scene to be loaded yet.</summary>
     public Node SpawnPersistent(Node root)
     {
+        root.CheckLinks();
         _persistent.Add(root);
         BringAliveAsRoot(root);
         return root;

@@ -25,6 +25,11 @@ public sealed class SceneRegistry
 
         var scene = new Scene(buildIndex, entry.Name);
         entry.Build(scene);
+        foreach (var root in scene.Roots)
+        {
+            root.CheckLinks();
+        }
+
         return scene;
     }
 }

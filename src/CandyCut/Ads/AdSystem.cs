@@ -11,7 +11,7 @@ namespace CandyCut.Ads;
 /// </summary>
 public sealed class AdSystem : Component, IAdvertShowListener
 {
-    internal PopUp? _adNotLoaded;
+    internal PopUp _adNotLoaded = null!;
 
     private readonly string _interstitialAndroid;
     private readonly string _rewardedAndroid;
@@ -29,6 +29,8 @@ public sealed class AdSystem : Component, IAdvertShowListener
 
     public event Action? EarnedReward;
 
+    protected override void CheckLinks() => Require(_adNotLoaded);
+
     public void ShowInterstitialVideo()
     {
         Adverts.Service.Show(_interstitialAndroid);
@@ -43,7 +45,7 @@ public sealed class AdSystem : Component, IAdvertShowListener
         }
         else
         {
-            _adNotLoaded?.SetVisible(true);
+            _adNotLoaded.SetVisible(true);
         }
     }
 

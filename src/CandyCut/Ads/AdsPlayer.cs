@@ -13,44 +13,32 @@ public sealed class AdsPlayer : Component
 {
     internal int _probabilityOfAdAfterLose = 35;
     internal int _probabilityOfAdAfterWin = 1;
-    internal AdSystem? _adsSystem;
-    internal LevelLose? _levelLose;
-    internal LevelWin? _levelWin;
+    internal AdSystem _adsSystem = null!;
+    internal LevelLose _levelLose = null!;
+    internal LevelWin _levelWin = null!;
+
+    protected override void CheckLinks()
+    {
+        Require(_adsSystem);
+        Require(_levelLose);
+        Require(_levelWin);
+    }
 
     protected override void OnStarted()
     {
-        if (_adsSystem != null)
-        {
-            _adsSystem.StartRoutine(_adsSystem.ShowBannerWhenReady());
-        }
-
-        if (_levelLose != null)
-        {
-            _levelLose.Lose += OnLose;
-        }
-
-        if (_levelWin != null)
-        {
-            _levelWin.WinLevel += OnWinLevel;
-        }
-
+        _adsSystem.StartRoutine(_adsSystem.ShowBannerWhenReady());
+        _levelLose.Lose += OnLose;
+        _levelWin.WinLevel += OnWinLevel;
         if (Runtime.ShouldAdsPlay())
         {
-            _adsSystem?.ShowInterstitialVideo();
+            _adsSystem.ShowInterstitialVideo();
         }
     }
 
     protected override void OnDestroyed()
     {
-        if (_levelLose != null)
-        {
-            _levelLose.Lose -= OnLose;
-        }
-
-        if (_levelWin != null)
-        {
-            _levelWin.WinLevel -= OnWinLevel;
-        }
+        _levelLose.Lose -= OnLose;
+        _levelWin.WinLevel -= OnWinLevel;
     }
 
     private void OnLose()

@@ -5,7 +5,9 @@ namespace CandyCut.Ads;
 /// <summary>The shop shows no banner.</summary>
 public sealed class AdsPlayerShop : Component
 {
-    internal AdSystem? _adsSystem;
+    internal AdSystem _adsSystem = null!;
 
-    protected override void OnStarted() => _adsSystem?.HideBanner();
+    protected override void CheckLinks() => Require(_adsSystem);
+
+    protected override void OnStarted() => _adsSystem.HideBanner();
 }

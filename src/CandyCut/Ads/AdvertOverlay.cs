@@ -18,20 +18,20 @@ public sealed class AdvertOverlay : Component
     public const int SortOrder = 1000;
     public const float BannerHeight = 150f;
 
-    internal UIGroup? _card;
-    internal RawImage? _poster;
-    internal Image? _progress;
-    internal Button? _closeButton;
-    internal Button? _statusButton;
-    internal TextLabel? _statusText;
-    internal TextLabel? _tagText;
-    internal Button? _offerButton;
-    internal Node? _banner;
+    internal UIGroup _card = null!;
+    internal RawImage _poster = null!;
+    internal Image _progress = null!;
+    internal Button _closeButton = null!;
+    internal Button _statusButton = null!;
+    internal TextLabel _statusText = null!;
+    internal TextLabel _tagText = null!;
+    internal Button _offerButton = null!;
+    internal Node _banner = null!;
 
     /// <summary>A short word to the player over everything: that the adverts are pretend, that a reward needs the whole advert.</summary>
-    internal TextLabel? _note;
+    internal TextLabel _note = null!;
 
-    internal Button? _bannerButton;
+    internal Button _bannerButton = null!;
 
     public const string PretendText = "A pretend advert: there is nothing to get";
     public const string NoRewardText = "No reward: it needs the whole advert";
@@ -63,27 +63,37 @@ public sealed class AdvertOverlay : Component
         return root.Get<AdvertOverlay>()!;
     }
 
+    protected override void CheckLinks()
+    {
+        Require(_card);
+        Require(_poster);
+        Require(_progress);
+        Require(_closeButton);
+        Require(_statusButton);
+        Require(_statusText);
+        Require(_tagText);
+        Require(_offerButton);
+        Require(_banner);
+        Require(_note);
+        Require(_bannerButton);
+    }
+
     protected override void OnCreated()
     {
-        _closeButton?.OnClick.Add(CloseAdvert);
-        _statusButton?.OnClick.Add(CloseAdvert);
-        _offerButton?.OnClick.Add(ClickAdvert);
-        _bannerButton?.OnClick.Add(ClickBanner);
-        _card?.Node.SetActive(false);
-        _banner?.SetActive(false);
-        _note?.Node.Parent?.SetActive(false);
+        _closeButton.OnClick.Add(CloseAdvert);
+        _statusButton.OnClick.Add(CloseAdvert);
+        _offerButton.OnClick.Add(ClickAdvert);
+        _bannerButton.OnClick.Add(ClickBanner);
+        _card.Node.SetActive(false);
+        _banner.SetActive(false);
+        _note.Node.Parent?.SetActive(false);
     }
 
     /// <summary>The note on screen, or none.</summary>
-    public string? Note => _noteLeft > 0f ? _note?.Text : null;
+    public string? Note => _noteLeft > 0f ? _note.Text : null;
 
     private void Say(string text)
     {
-        if (_note == null)
-        {
-            return;
-        }
-
         _note.Text = text;
         _noteLeft = NoteTime;
         _note.Node.Parent?.SetActive(true);
@@ -91,7 +101,7 @@ public sealed class AdvertOverlay : Component
 
     private void FadeNote()
     {
-        if (_noteLeft <= 0f || _note?.Node.Parent is not { } pill)
+        if (_noteLeft <= 0f || _note.Node.Parent is not { } pill)
         {
             return;
         }
@@ -145,7 +155,7 @@ public sealed class AdvertOverlay : Component
     // The poster leaves memory and the device with the advert; the next advert makes it again.
     private void LetPosterGo()
     {
-        if (_poster?.Texture is { } picture)
+        if (_poster.Texture is { } picture)
         {
             _poster.Texture = null;
             picture.Release();
@@ -190,28 +200,17 @@ public sealed class AdvertOverlay : Component
             if (advert == null)
             {
                 World.Clock.GameTimeStopped = _gameTimeWasStopped;
-                _card?.Node.SetActive(false);
+                _card.Node.SetActive(false);
                 LetPosterGo();
                 return;
             }
 
             World.Clock.GameTimeStopped = true;
-            if (_poster != null)
-            {
-                _poster.Texture ??= AdvertArt.NewPoster();
-            }
-
-            if (_card != null)
-            {
-                _card.Node.SetActive(true);
-                _card.Alpha = 0f;
-                World.Tweens.FadeTo(_card, 1f, 0.25f, Easing.Default, TimeKind.Real);
-            }
-
-            if (_tagText != null)
-            {
-                _tagText.Text = Service?.TestMode == true ? "Test advert" : "Advert";
-            }
+            _poster.Texture ??= AdvertArt.NewPoster();
+            _card.Node.SetActive(true);
+            _card.Alpha = 0f;
+            World.Tweens.FadeTo(_card, 1f, 0.25f, Easing.Default, TimeKind.Real);
+            _tagText.Text = Service?.TestMode == true ? "Test advert" : "Advert";
         }
 
         if (advert == null)
@@ -219,12 +218,8 @@ public sealed class AdvertOverlay : Component
             return;
         }
 
-        if (_progress != null)
-        {
-            _progress.FillAmount = advert.Length > 0f ? advert.Elapsed / advert.Length : 1f;
-        }
-
-        _closeButton?.Node.SetActive(advert.CanClose);
+        _progress.FillAmount = advert.Length > 0f ? advert.Elapsed / advert.Length : 1f;
+        _closeButton.Node.SetActive(advert.CanClose);
 
         // Texts change once a second at most: nothing is formatted in the frames between.
         var seconds = (int)MathF.Ceiling(advert.Remaining);
@@ -236,27 +231,15 @@ public sealed class AdvertOverlay : Component
         _shownSeconds = seconds;
         _shownDone = advert.CountdownDone;
         var rewarded = advert.Kind == PlacementKind.Rewarded;
-        if (_statusText != null)
-        {
-            var count = seconds.ToString(CultureInfo.InvariantCulture);
-            _statusText.Text = _shownDone
-                ? rewarded ? "Collect reward" : "Skip"
-                : rewarded ? "Reward in " + count : "Skip in " + count;
-        }
-
-        if (_statusButton != null)
-        {
-            _statusButton.Interactable = _shownDone;
-        }
+        var count = seconds.ToString(CultureInfo.InvariantCulture);
+        _statusText.Text = _shownDone
+            ? rewarded ? "Collect reward" : "Skip"
+            : rewarded ? "Reward in " + count : "Skip in " + count;
+        _statusButton.Interactable = _shownDone;
     }
 
     private void ShowBanner(SimulatedAdvertService? service)
     {
-        if (_banner == null)
-        {
-            return;
-        }
-
         var shown = service?.BannerShown == true;
         _banner.SetActive(shown);
         if (shown)

@@ -1,6 +1,4 @@
 using CandyCut.Cutting;
-using CandyCut.Engine;
-using CandyCut.Outcome;
 using CandyCut.Popups;
 
 namespace CandyCut.Audio;
@@ -11,88 +9,47 @@ namespace CandyCut.Audio;
 /// </summary>
 public sealed class AudioPlayerMain : AudioPlayer
 {
-    internal PopUp? _losePopUp;
-    internal PopUp? _loseRewardedPopUp;
-    internal PopUp? _winPopUp;
-    internal ConfettiController? _confettiController;
-    private readonly List<Button> _buttons = new();
-    private readonly Action _onButtonClick;
+    internal PopUp _losePopUp = null!;
+    internal PopUp _loseRewardedPopUp = null!;
+    internal PopUp _winPopUp = null!;
     private Biscuit? _biscuit;
 
-    public AudioPlayerMain()
+    protected override void CheckLinks()
     {
-        _onButtonClick = onButtonClick;
+        Require(_audioSystemTemplate);
+        Require(_confettiController);
+        Require(_losePopUp);
+        Require(_loseRewardedPopUp);
+        Require(_winPopUp);
     }
 
     protected override void OnStarted()
     {
         _biscuit = World.Find<Biscuit>();
-        ButtonClicks.AddToAll(World, _buttons, _onButtonClick);
-        if (_losePopUp != null)
-        {
-            _losePopUp.Showed += OnLosePopupShowed;
-        }
-
-        if (_loseRewardedPopUp != null)
-        {
-            _loseRewardedPopUp.Showed += OnLosePopupShowed;
-        }
-
-        if (_winPopUp != null)
-        {
-            _winPopUp.Showed += OnWinPopupShowed;
-        }
-
+        HearButtonsAndConfetti();
+        _losePopUp.Showed += OnLosePopupShowed;
+        _loseRewardedPopUp.Showed += OnLosePopupShowed;
+        _winPopUp.Showed += OnWinPopupShowed;
         if (_biscuit != null)
         {
             _biscuit.CrumbsPlayed += OnCrumbsPlayed;
             _biscuit.CrumbsWinPlayed += OnCrumbsWinPlayed;
             _biscuit.Crack += OnCrack;
         }
-
-        if (_confettiController != null)
-        {
-            _confettiController.ConfettiGunPlayed += OnConfettiGunPlayed;
-        }
     }
 
     protected override void OnDestroyed()
     {
-        ButtonClicks.RemoveFromAll(World, _buttons, _onButtonClick);
-        if (_losePopUp != null)
-        {
-            _losePopUp.Showed -= OnLosePopupShowed;
-        }
-
-        if (_loseRewardedPopUp != null)
-        {
-            _loseRewardedPopUp.Showed -= OnLosePopupShowed;
-        }
-
-        if (_winPopUp != null)
-        {
-            _winPopUp.Showed -= OnWinPopupShowed;
-        }
-
+        StopHearingButtonsAndConfetti();
+        _losePopUp.Showed -= OnLosePopupShowed;
+        _loseRewardedPopUp.Showed -= OnLosePopupShowed;
+        _winPopUp.Showed -= OnWinPopupShowed;
         if (_biscuit != null)
         {
             _biscuit.CrumbsPlayed -= OnCrumbsPlayed;
             _biscuit.CrumbsWinPlayed -= OnCrumbsWinPlayed;
             _biscuit.Crack -= OnCrack;
         }
-
-        if (_confettiController != null)
-        {
-            _confettiController.ConfettiGunPlayed -= OnConfettiGunPlayed;
-        }
-    }
-
-#pragma warning disable IDE1006 // the click handler keeps the name the rest of the game knows it by
-    private void onButtonClick()
-#pragma warning restore IDE1006
-    {
-        PlaySound(SoundKey.Click);
-        PlayVibro(30);
     }
 
     private void OnLosePopupShowed()
@@ -123,10 +80,5 @@ public sealed class AudioPlayerMain : AudioPlayer
     {
         PlaySound(SoundKey.BiscuitCrack);
         PlayVibro(60);
-    }
-
-    private void OnConfettiGunPlayed()
-    {
-        PlaySound(SoundKey.Confetti);
     }
 }

@@ -6,9 +6,9 @@ namespace CandyCut.Audio;
 /// <summary>The vibration switch: each click turns vibration on or off, stores it, and shows it.</summary>
 public sealed class VibroButton : Component
 {
-    internal RawImage? _rawImage;
-    internal Texture? _onTexture;
-    internal Texture? _offTexture;
+    internal RawImage _rawImage = null!;
+    internal Texture _onTexture = null!;
+    internal Texture _offTexture = null!;
     private Button? _button;
 
     protected override void OnCreated()
@@ -48,19 +48,14 @@ public sealed class VibroButton : Component
         }
     }
 
-    private void SetActive()
-    {
-        if (_rawImage != null)
-        {
-            _rawImage.Texture = _onTexture;
-        }
-    }
+    private void SetActive() => _rawImage.Texture = _onTexture;
 
-    private void SetInactive()
+    private void SetInactive() => _rawImage.Texture = _offTexture;
+
+    protected override void CheckLinks()
     {
-        if (_rawImage != null)
-        {
-            _rawImage.Texture = _offTexture;
-        }
+        Require(_rawImage);
+        Require(_onTexture);
+        Require(_offTexture);
     }
 }

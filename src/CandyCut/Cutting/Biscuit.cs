@@ -1,4 +1,5 @@
 using System.Numerics;
+using CandyCut.Content;
 using CandyCut.Engine;
 using CandyCut.Levels;
 using CandyCut.Outcome;
@@ -14,16 +15,16 @@ namespace CandyCut.Cutting;
 public sealed class Biscuit : Component
 {
     internal BiscuitType _biscuitType;
-    internal BiscuitDifficultyScale? _difficultyScale;
-    internal TemplateMap? _knifeMap;
-    internal CheckPointController? _checkPointController;
-    internal FormColider? _formColider;
-    internal WinBiscuit? _winSprite;
-    internal Template? _particleCrumbs;
-    internal Template? _particleWin;
+    internal BiscuitDifficultyScale _difficultyScale = null!;
+    internal TemplateMap _knifeMap = null!;
+    internal CheckPointController _checkPointController = null!;
+    internal FormColider _formColider = null!;
+    internal WinBiscuit _winSprite = null!;
+    internal Template _particleCrumbs = null!;
+    internal Template _particleWin = null!;
     internal Template? _crackSprite;
 
-    /// <summary>The line pressed into the candy; it goes with the candy when the shape comes out.</summary>
+    /// <summary>The line pressed into the candy, where its look has one; it goes with the candy when the shape comes out.</summary>
     internal Node? _groove;
 
     // Crumbs are replayed from a pool instead of built anew at every checkpoint: a cut passes dozens of
@@ -43,23 +44,34 @@ public sealed class Biscuit : Component
 
     public BiscuitType Type => _biscuitType;
 
-    public CheckPointController? Controller => _checkPointController;
+    public CheckPointController Controller => _checkPointController;
 
-    public FormColider? Form => _formColider;
+    public FormColider Form => _formColider;
 
     public Node? SkinVisual => _biscuitSprite;
 
     public void SetDifficulty(BiscuitDifficulty difficulty)
     {
-        var s = _difficultyScale!.GetScale(difficulty);
-        var form = _formColider!.Node;
+        var s = _difficultyScale.GetScale(difficulty);
+        var form = _formColider.Node;
         form.LocalScale = form.LocalScale * s;
+    }
+
+    protected override void CheckLinks()
+    {
+        Require(_difficultyScale);
+        Require(_knifeMap);
+        Require(_checkPointController);
+        Require(_formColider);
+        Require(_winSprite);
+        Require(_particleCrumbs);
+        Require(_particleWin);
     }
 
     protected override void OnCreated()
     {
         World.Log.Info(AppData.SelectedKnife.ToString());
-        var skin = _knifeMap?.GetTemplate((int)AppData.SelectedCookie);
+        var skin = _knifeMap.GetTemplate((int)AppData.SelectedCookie);
         if (skin != null)
         {
             _biscuitSprite = World.Instantiate(skin, Node);
@@ -67,29 +79,19 @@ public sealed class Biscuit : Component
             _biscuitSprite.LocalRotation = 0f;
         }
 
-        if (_particleCrumbs != null)
+        for (var i = 0; i < CrumbsMadeAhead; i++)
         {
-            for (var i = 0; i < CrumbsMadeAhead; i++)
-            {
-                var crumbs = World.Instantiate<ParticleEffect>(_particleCrumbs, Node.Position, 0f, Node);
-                crumbs.Stop();
-                _crumbs.Add(crumbs);
-            }
+            var crumbs = World.Instantiate<ParticleEffect>(_particleCrumbs, Node.Position, 0f, Node);
+            crumbs.Stop();
+            _crumbs.Add(crumbs);
         }
     }
 
     protected override void OnStarted()
     {
-        if (_checkPointController != null)
-        {
-            _checkPointController.AllPassed += SetWinSprite;
-            _checkPointController.Passed += PlayParticleCrumbs;
-        }
-
-        if (_formColider != null)
-        {
-            _formColider.Enter += OnColiderEnter;
-        }
+        _checkPointController.AllPassed += SetWinSprite;
+        _checkPointController.Passed += PlayParticleCrumbs;
+        _formColider.Enter += OnColiderEnter;
 
         _needleEnd = World.Find<NeedleEnd>();
         _levelWin = World.Find<LevelWin>();
@@ -97,32 +99,22 @@ public sealed class Biscuit : Component
 
     protected override void OnDestroyed()
     {
-        if (_checkPointController != null)
-        {
-            _checkPointController.AllPassed -= SetWinSprite;
-            _checkPointController.Passed -= PlayParticleCrumbs;
-        }
-
-        if (_formColider != null)
-        {
-            _formColider.Enter -= OnColiderEnter;
-        }
+        _checkPointController.AllPassed -= SetWinSprite;
+        _checkPointController.Passed -= PlayParticleCrumbs;
+        _formColider.Enter -= OnColiderEnter;
     }
 
     private void PlayParticleCrumbs(CheckPoint point)
     {
-        if (_particleCrumbs != null)
+        var crumbs = IdleCrumbs();
+        if (crumbs == null)
         {
-            var crumbs = IdleCrumbs();
-            if (crumbs == null)
-            {
-                _crumbs.Add(World.Instantiate<ParticleEffect>(_particleCrumbs, point.Node.Position, 0f, Node));
-            }
-            else
-            {
-                crumbs.Node.Position = point.Node.Position;
-                crumbs.Play();
-            }
+            _crumbs.Add(World.Instantiate<ParticleEffect>(_particleCrumbs, point.Node.Position, 0f, Node));
+        }
+        else
+        {
+            crumbs.Node.Position = point.Node.Position;
+            crumbs.Play();
         }
 
         CrumbsPlayed?.Invoke();
@@ -144,7 +136,7 @@ public sealed class Biscuit : Component
     private void OnColiderEnter()
     {
         // Without a win flow in the scene (the cutting bench), the completed cut itself is the win.
-        var won = _levelWin != null ? _levelWin.IsWin : _checkPointController?.isAllPassed == true;
+        var won = _levelWin != null ? _levelWin.IsWin : _checkPointController.isAllPassed;
         if (won)
         {
             return;
@@ -168,19 +160,16 @@ public sealed class Biscuit : Component
     {
         _biscuitSprite?.SetActive(false);
         _groove?.SetActive(false);
-        _formColider?.Node.SetActive(false);
-        _checkPointController?.Node.SetActive(false);
-        _winSprite?.Node.SetActive(true);
+        _formColider.Node.SetActive(false);
+        _checkPointController.Node.SetActive(false);
+        _winSprite.Node.SetActive(true);
         PlayWinParticleCrumbs();
-        _winSprite?.OnShow();
+        _winSprite.OnShow();
     }
 
     private void PlayWinParticleCrumbs()
     {
-        if (_particleWin != null)
-        {
-            World.Instantiate<ParticleEffect>(_particleWin, Node.Position, 0f, Node);
-        }
+        World.Instantiate<ParticleEffect>(_particleWin, Node.Position, 0f, Node);
 
         CrumbsWinPlayed?.Invoke();
     }

@@ -8,19 +8,16 @@ public sealed class HintKeysText : Component
     public const string KeysText = "Arrow keys or WASD move the needle, Shift for fine";
     public const string PadText = "Steer the needle with the left stick";
 
-    internal TextLabel? _label;
+    internal TextLabel _label = null!;
     private string? _pointerText;
     private bool _showingKeys;
 
-    protected override void OnCreated() => _pointerText = _label?.Text;
+    protected override void CheckLinks() => Require(_label);
+
+    protected override void OnCreated() => _pointerText = _label.Text;
 
     protected override void OnUpdate()
     {
-        if (_label == null)
-        {
-            return;
-        }
-
         var input = World.Input;
         var keys = input.LastInputWasKeys;
         if (keys == _showingKeys && (!keys || _label.Text == (input.PadConnected ? PadText : KeysText)))

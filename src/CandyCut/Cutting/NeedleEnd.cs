@@ -5,7 +5,7 @@ namespace CandyCut.Cutting;
 /// <summary>The needle's tip: what every cutting trigger looks for. It scratches a trail while over the candy.</summary>
 public sealed class NeedleEnd : Component
 {
-    internal TrailRenderer? _trail;
+    internal TrailRenderer _trail = null!;
     private CheckPointController? _checkPointController;
     private CookieColider? _cookieColider;
 
@@ -23,10 +23,7 @@ public sealed class NeedleEnd : Component
             _checkPointController.AllPassed += OnAllPassed;
         }
 
-        if (_trail != null)
-        {
-            _trail.Emitting = false;
-        }
+        _trail.Emitting = false;
     }
 
     protected override void OnDestroyed()
@@ -42,19 +39,9 @@ public sealed class NeedleEnd : Component
         }
     }
 
-    private void OnIsIntoChanged(bool value)
-    {
-        if (_trail != null)
-        {
-            _trail.Emitting = value;
-        }
-    }
+    protected override void CheckLinks() => Require(_trail);
 
-    private void OnAllPassed()
-    {
-        if (_trail != null)
-        {
-            _trail.Enabled = false;
-        }
-    }
+    private void OnIsIntoChanged(bool value) => _trail.Emitting = value;
+
+    private void OnAllPassed() => _trail.Enabled = false;
 }

@@ -11,16 +11,16 @@ namespace CandyCut.Economy;
 public sealed class Booster : Component
 {
     internal BoosterType _boosterType;
-    internal CoinPanel? _coinPanel;
-    internal TextLabel? _levelText;
-    internal TextLabel? _priceText;
-    internal TextLabel? _notificationText;
-    internal Image? _notification;
-    internal Image? _buttonImage;
-    internal Sprite? _notificationActive;
-    internal Sprite? _notificationInactive;
-    internal Sprite? _buttonActive;
-    internal Sprite? _buttonInctive;
+    internal CoinPanel _coinPanel = null!;
+    internal TextLabel _levelText = null!;
+    internal TextLabel _priceText = null!;
+    internal TextLabel _notificationText = null!;
+    internal Image _notification = null!;
+    internal Image _buttonImage = null!;
+    internal Sprite _notificationActive = null!;
+    internal Sprite _notificationInactive = null!;
+    internal Sprite _buttonActive = null!;
+    internal Sprite _buttonInctive = null!;
 
     private Button? _button;
     private int _currentPrice;
@@ -50,14 +50,24 @@ public sealed class Booster : Component
         UpdateView();
     }
 
+    protected override void CheckLinks()
+    {
+        Require(_coinPanel);
+        Require(_levelText);
+        Require(_priceText);
+        Require(_notificationText);
+        Require(_notification);
+        Require(_buttonImage);
+        Require(_notificationActive);
+        Require(_notificationInactive);
+        Require(_buttonActive);
+        Require(_buttonInctive);
+    }
+
     protected override void OnStarted()
     {
         _button = Get<Button>();
-        if (_coinPanel != null)
-        {
-            _coinPanel.Changed += InitValues;
-        }
-
+        _coinPanel.Changed += InitValues;
         _button?.OnClick.Add(OnClick);
         InitValues();
     }
@@ -65,51 +75,29 @@ public sealed class Booster : Component
     protected override void OnDestroyed()
     {
         _button?.OnClick.Remove(OnClick);
-        if (_coinPanel != null)
-        {
-            _coinPanel.Changed -= InitValues;
-        }
+        _coinPanel.Changed -= InitValues;
     }
 
     private void UpdateView()
     {
         var interactable = _state == ButtonState.Interactable;
-        if (_notification != null)
-        {
-            _notification.Sprite = interactable ? _notificationActive : _notificationInactive;
-        }
-
-        if (_buttonImage != null)
-        {
-            _buttonImage.Sprite = interactable ? _buttonActive : _buttonInctive;
-        }
-
-        if (_notificationText != null)
-        {
-            _notificationText.Text = interactable ? "Press to buy" : "Not enough money";
-        }
-
+        _notification.Sprite = interactable ? _notificationActive : _notificationInactive;
+        _buttonImage.Sprite = interactable ? _buttonActive : _buttonInctive;
+        _notificationText.Text = interactable ? "Press to buy" : "Not enough money";
         if (_button != null)
         {
             _button.Interactable = interactable;
         }
 
-        if (_levelText != null)
-        {
-            _levelText.Text = "Level " + _currentLevel.ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (_priceText != null)
-        {
-            _priceText.Text = _fullPrice.ToString(CultureInfo.InvariantCulture);
-        }
+        _levelText.Text = "Level " + _currentLevel.ToString(CultureInfo.InvariantCulture);
+        _priceText.Text = _fullPrice.ToString(CultureInfo.InvariantCulture);
     }
 
     private bool CanBuy() => _forSale && AppData.Coins >= _currentPrice;
 
     private void OnClick()
     {
-        if (_coinPanel == null || !CanBuy())
+        if (!CanBuy())
         {
             return;
         }

@@ -11,9 +11,11 @@ namespace CandyCut.Economy;
 public sealed class BoosterPerk : Component
 {
     internal BoosterType _boosterType;
-    internal TextLabel? _text;
+    internal TextLabel _text = null!;
 
     private int _shownLevel;
+
+    protected override void CheckLinks() => Require(_text);
 
     protected override void OnStarted() => Refresh();
 
@@ -22,7 +24,7 @@ public sealed class BoosterPerk : Component
     private void Refresh()
     {
         var level = AppData.GetBoosterValue(_boosterType);
-        if (level == _shownLevel || _text == null)
+        if (level == _shownLevel)
         {
             return;
         }

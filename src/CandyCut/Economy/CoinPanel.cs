@@ -7,7 +7,7 @@ namespace CandyCut.Economy;
 /// <summary>The scene's coin counter, and the one way the running game changes the balance.</summary>
 public sealed class CoinPanel : Component
 {
-    internal TextLabel? _coinText;
+    internal TextLabel _coinText = null!;
 
     public event Action? Changed;
 
@@ -25,13 +25,9 @@ public sealed class CoinPanel : Component
         Changed?.Invoke();
     }
 
+    protected override void CheckLinks() => Require(_coinText);
+
     protected override void OnStarted() => UpdateCoins();
 
-    private void UpdateCoins()
-    {
-        if (_coinText != null)
-        {
-            _coinText.Text = AppData.Coins.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    private void UpdateCoins() => _coinText.Text = AppData.Coins.ToString(CultureInfo.InvariantCulture);
 }

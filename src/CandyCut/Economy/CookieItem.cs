@@ -3,45 +3,17 @@ using CandyCut.PlayerData;
 namespace CandyCut.Economy;
 
 /// <summary>A shop cell of a cookie skin.</summary>
-public sealed class CookieItem : ShopItem
+public sealed class CookieItem : SkinItem<CookieItem, CookieSkin>
 {
-    // One for all cookie cells; it outlives the shop scene, so a cell destroyed with it counts as none.
-    private static CookieItem? _currentSelected;
-
     internal CookieSkin _cookieSkin;
 
-    public CookieSkin Skin => _cookieSkin;
+    public override CookieSkin Skin => _cookieSkin;
 
-    public override void SetPurchased()
-    {
-        AppData.Purchase(_cookieSkin);
-        Select();
-    }
+    private protected override bool IsBought() => AppData.IsPurchased(_cookieSkin);
 
-    public override void Select()
-    {
-        UnselectIfAlive(_currentSelected);
-        _currentSelected = this;
-        Status = ShopItemStatus.Selected;
-        UpdateWithStatus();
-        AppData.SetSelected(_cookieSkin);
-    }
+    private protected override bool IsInUse() => AppData.SelectedCookie == _cookieSkin;
 
-    /// <summary>The selected cell of this kind, if the shop is open (for tests).</summary>
-    internal static CookieItem? Selected => _currentSelected;
+    private protected override void StorePurchase() => AppData.Purchase(_cookieSkin);
 
-    internal static void ForgetSelection() => _currentSelected = null;
-
-    protected override void GetStatus()
-    {
-        if (AppData.IsPurchased(_cookieSkin))
-        {
-            Status = ShopItemStatus.Purchased;
-        }
-
-        if (AppData.SelectedCookie == _cookieSkin)
-        {
-            Select();
-        }
-    }
+    private protected override void StoreSelection() => AppData.SetSelected(_cookieSkin);
 }

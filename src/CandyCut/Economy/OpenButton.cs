@@ -1,4 +1,5 @@
 using System.Globalization;
+using CandyCut.Content;
 using CandyCut.Engine;
 using CandyCut.PlayerData;
 
@@ -11,12 +12,12 @@ namespace CandyCut.Economy;
 public sealed class OpenButton : Component
 {
     internal SkinType _skinType;
-    internal ItemGrid? _itemGrid;
-    internal CoinPanel? _coinPanel;
-    internal ItemPriceList? _itemPriceList;
-    internal Sprite? _interactableSprite;
-    internal Sprite? _blockedSprite;
-    internal TextLabel? _price;
+    internal ItemGrid _itemGrid = null!;
+    internal CoinPanel _coinPanel = null!;
+    internal ItemPriceList _itemPriceList = null!;
+    internal Sprite _interactableSprite = null!;
+    internal Sprite _blockedSprite = null!;
+    internal TextLabel _price = null!;
 
     private Button? _button;
     private Image? _image;
@@ -34,18 +35,28 @@ public sealed class OpenButton : Component
 
     public void InitValues()
     {
-        if (_itemGrid == null || _itemGrid.IsAllPurchased())
+        if (_itemGrid.IsAllPurchased())
         {
             Node.Destroy();
             return;
         }
 
         var buyNumber = AppData.GetBuyValue(_skinType);
-        _currentPrice = _itemPriceList?.GetPrice(buyNumber) ?? 0;
+        _currentPrice = _itemPriceList.GetPrice(buyNumber);
 
         // The last buy number a number can hold has no next one to count the purchase with.
         _state = CanBuy(buyNumber) ? ButtonState.Interactable : ButtonState.Blocked;
         UpdateView();
+    }
+
+    protected override void CheckLinks()
+    {
+        Require(_itemGrid);
+        Require(_coinPanel);
+        Require(_itemPriceList);
+        Require(_interactableSprite);
+        Require(_blockedSprite);
+        Require(_price);
     }
 
     protected override void OnStarted()
@@ -53,29 +64,19 @@ public sealed class OpenButton : Component
         _button = Get<Button>();
         _image = Get<Image>();
         _button?.OnClick.Add(OnClick);
-        if (_coinPanel != null)
-        {
-            _coinPanel.Changed += InitValues;
-        }
-
+        _coinPanel.Changed += InitValues;
         InitValues();
     }
 
     protected override void OnDestroyed()
     {
         _button?.OnClick.Remove(OnClick);
-        if (_coinPanel != null)
-        {
-            _coinPanel.Changed -= InitValues;
-        }
+        _coinPanel.Changed -= InitValues;
     }
 
     private void UpdateView()
     {
-        if (_price != null)
-        {
-            _price.Text = _currentPrice.ToString(CultureInfo.InvariantCulture);
-        }
+        _price.Text = _currentPrice.ToString(CultureInfo.InvariantCulture);
 
         var interactable = _state == ButtonState.Interactable;
         if (_button != null)
@@ -93,7 +94,7 @@ public sealed class OpenButton : Component
 
     private void OnClick()
     {
-        if (_itemGrid == null || _coinPanel == null || !CanBuy(AppData.GetBuyValue(_skinType)))
+        if (!CanBuy(AppData.GetBuyValue(_skinType)))
         {
             return;
         }

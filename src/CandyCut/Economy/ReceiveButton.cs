@@ -11,9 +11,11 @@ namespace CandyCut.Economy;
 /// </summary>
 public sealed class ReceiveButton : Component
 {
-    internal TextLabel? _coin;
+    internal TextLabel _coin = null!;
 
     private int _shownForLevel = int.MinValue;
+
+    protected override void CheckLinks() => Require(_coin);
 
     protected override void OnStarted() => Refresh();
 
@@ -23,7 +25,7 @@ public sealed class ReceiveButton : Component
     private void Refresh()
     {
         var level = AppData.GetBoosterValue(BoosterType.Money);
-        if (_coin == null || level == _shownForLevel)
+        if (level == _shownForLevel)
         {
             return;
         }

@@ -10,10 +10,12 @@ namespace CandyCut.Economy;
 /// </summary>
 public sealed class ShopButton : Component
 {
-    internal LevelReloader? _levelReloader;
+    internal LevelReloader _levelReloader = null!;
     internal int _shopScene;
 
     private Button? _button;
+
+    protected override void CheckLinks() => Require(_levelReloader);
 
     protected override void OnStarted()
     {
@@ -38,7 +40,7 @@ public sealed class ShopButton : Component
     {
         if (PopUp.NumberOfShowed == 0)
         {
-            _levelReloader?.LoadSceneSingle(_shopScene);
+            _levelReloader.LoadSceneSingle(_shopScene);
         }
     }
 }

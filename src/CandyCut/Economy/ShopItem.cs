@@ -9,12 +9,12 @@ namespace CandyCut.Economy;
 /// </summary>
 public abstract class ShopItem : Component
 {
-    internal Sprite? _closedSprite;
-    internal Sprite? _purchasedSprite;
-    internal Sprite? _selectedSprite;
-    internal Sprite? _iconSprite;
-    internal Image? _ButtonImage;
-    internal Image? _iconImage;
+    internal Sprite _closedSprite = null!;
+    internal Sprite _purchasedSprite = null!;
+    internal Sprite _selectedSprite = null!;
+    internal Sprite _iconSprite = null!;
+    internal Image _ButtonImage = null!;
+    internal Image _iconImage = null!;
 
     private Button? _button;
 
@@ -40,6 +40,16 @@ public abstract class ShopItem : Component
 
     protected abstract void GetStatus();
 
+    protected override void CheckLinks()
+    {
+        Require(_closedSprite);
+        Require(_purchasedSprite);
+        Require(_selectedSprite);
+        Require(_iconSprite);
+        Require(_ButtonImage);
+        Require(_iconImage);
+    }
+
     protected override void OnCreated()
     {
         _button = Get<Button>();
@@ -57,19 +67,16 @@ public abstract class ShopItem : Component
             _button.Interactable = Status != ShopItemStatus.Closed;
         }
 
-        _iconImage?.Node.SetActive(Status != ShopItemStatus.Closed);
-        if (_ButtonImage != null)
+        _iconImage.Node.SetActive(Status != ShopItemStatus.Closed);
+        _ButtonImage.Sprite = Status switch
         {
-            _ButtonImage.Sprite = Status switch
-            {
-                ShopItemStatus.Closed => _closedSprite,
-                ShopItemStatus.Purchased => _purchasedSprite,
-                ShopItemStatus.Selected => _selectedSprite,
-                _ => throw new InvalidOperationException("Status not found - " + Status),
-            };
-        }
+            ShopItemStatus.Closed => _closedSprite,
+            ShopItemStatus.Purchased => _purchasedSprite,
+            ShopItemStatus.Selected => _selectedSprite,
+            _ => throw new InvalidOperationException("Status not found - " + Status),
+        };
 
-        if (Status != ShopItemStatus.Closed && _iconImage != null)
+        if (Status != ShopItemStatus.Closed)
         {
             _iconImage.Sprite = _iconSprite;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CandyCut.Content;
 using CandyCut.Engine;
 using CandyCut.Outcome;
 using CandyCut.PlayerData;
@@ -11,23 +12,33 @@ namespace CandyCut.Levels;
 /// </summary>
 public sealed class LevelLoader : Component
 {
-    internal TextLabel? _levelNumberText;
-    internal TextLabel? _NextlevelNumberText;
-    internal SubLevelPanel? _subLevelPanel;
-    internal Progressbar? _progressbar;
-    internal BiscuitSpawner? _biscuitSpawner;
-    internal BiscuitsList? _biscuitsNormal;
+    internal TextLabel _levelNumberText = null!;
+    internal TextLabel _NextlevelNumberText = null!;
+    internal SubLevelPanel _subLevelPanel = null!;
+    internal Progressbar _progressbar = null!;
+    internal BiscuitSpawner _biscuitSpawner = null!;
+    internal BiscuitsList _biscuitsNormal = null!;
+
+    protected override void CheckLinks()
+    {
+        Require(_levelNumberText);
+        Require(_NextlevelNumberText);
+        Require(_subLevelPanel);
+        Require(_progressbar);
+        Require(_biscuitSpawner);
+        Require(_biscuitsNormal);
+    }
 
     protected override void OnCreated()
     {
-        var list = _biscuitsNormal!.List;
+        var list = _biscuitsNormal.List;
         var level = LevelGenerator.GetLevel(AppData.Level, list.Length);
         var k = Runtime.SubLevel - 1;
         var template = list[level.Biscuits[k]].biscuit!;
-        _biscuitSpawner!.Spawn(template, level.Difficulty[k]);
-        _levelNumberText!.Text = level.Number.ToString(CultureInfo.InvariantCulture);
-        _NextlevelNumberText!.Text = (level.Number + 1).ToString(CultureInfo.InvariantCulture);
-        _subLevelPanel!.SetWithSubLevel(Runtime.SubLevel);
-        _progressbar!.SetTime(level.Time);
+        _biscuitSpawner.Spawn(template, level.Difficulty[k]);
+        _levelNumberText.Text = level.Number.ToString(CultureInfo.InvariantCulture);
+        _NextlevelNumberText.Text = (level.Number + 1).ToString(CultureInfo.InvariantCulture);
+        _subLevelPanel.SetWithSubLevel(Runtime.SubLevel);
+        _progressbar.SetTime(level.Time);
     }
 }

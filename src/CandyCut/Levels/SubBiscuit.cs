@@ -5,10 +5,10 @@ namespace CandyCut.Levels;
 /// <summary>One sub-level marker: done, being played, or still ahead, with a short pulse when it is won.</summary>
 public sealed class SubBiscuit : Component
 {
-    internal RawImage? _rawImage;
-    internal Texture? _active;
-    internal Texture? _inactive;
-    internal Texture? _selected;
+    internal RawImage _rawImage = null!;
+    internal Texture _active = null!;
+    internal Texture _inactive = null!;
+    internal Texture _selected = null!;
     internal float _sizeIncreasePercentAnim = 20f;
     internal float _sizeIncreaseTimeAnim = 0.3f;
 
@@ -24,12 +24,16 @@ public sealed class SubBiscuit : Component
             _ => throw new InvalidOperationException("Status not found - " + status),
         };
 
-        if (_rawImage != null)
-        {
-            _rawImage.Texture = texture;
-        }
-
+        _rawImage.Texture = texture;
         Status = status;
+    }
+
+    protected override void CheckLinks()
+    {
+        Require(_rawImage);
+        Require(_active);
+        Require(_inactive);
+        Require(_selected);
     }
 
     public void StartIscreaseAnimation() => StartRoutine(IscreaseAnimation());

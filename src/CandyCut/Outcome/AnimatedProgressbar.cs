@@ -8,7 +8,7 @@ namespace CandyCut.Outcome;
 /// </summary>
 public sealed class AnimatedProgressbar : Component
 {
-    internal RawImage? m_barUI;
+    internal RawImage m_barUI = null!;
     internal float m_speed = 0.004f;
     // The time bar's classes name their fields with m_, as the rest of the time bar code knows them.
 #pragma warning disable IDE1006
@@ -24,11 +24,6 @@ public sealed class AnimatedProgressbar : Component
         {
             Init();
             m_fillAmount = Math.Clamp(value, 0f, 1f);
-            if (m_barUI == null)
-            {
-                return;
-            }
-
             var node = m_barUI.Node;
             var scale = node.LocalScale;
             node.LocalScale = new System.Numerics.Vector3(m_fillAmount, scale.Y, scale.Z);
@@ -37,12 +32,14 @@ public sealed class AnimatedProgressbar : Component
         }
     }
 
+    protected override void CheckLinks() => Require(m_barUI);
+
     protected override void OnCreated() => Init();
 
     protected override void OnUpdate()
     {
         // The stripes stand still with the rest of the game while the player has paused it.
-        if (m_barUI != null && !World.Clock.GameTimeHeld)
+        if (!World.Clock.GameTimeHeld)
         {
             var uv = m_barUI.UvRect;
             m_barUI.UvRect = uv with { X = uv.X - m_speed };
@@ -57,7 +54,7 @@ public sealed class AnimatedProgressbar : Component
         }
 
         m_isInit = true;
-        m_initUvRectWidth = m_barUI?.UvRect.Width ?? 1f;
+        m_initUvRectWidth = m_barUI.UvRect.Width;
         FillAmount = m_fillAmount;
     }
 }

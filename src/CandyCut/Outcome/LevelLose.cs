@@ -10,14 +10,23 @@ namespace CandyCut.Outcome;
 /// </summary>
 public sealed class LevelLose : Component
 {
-    internal LosePopUp? _losePopUp;
-    internal LosePopUp? _loseRewardedPopUp;
-    internal Progressbar? _progressbar;
-    internal LevelWin? _levelWin;
-    internal RewardSystem? _rewardSystem;
+    internal LosePopUp _losePopUp = null!;
+    internal LosePopUp _loseRewardedPopUp = null!;
+    internal Progressbar _progressbar = null!;
+    internal LevelWin _levelWin = null!;
+    internal RewardSystem _rewardSystem = null!;
     private FormColider? _formColider;
 
     public event Action? Lose;
+
+    protected override void CheckLinks()
+    {
+        Require(_losePopUp);
+        Require(_loseRewardedPopUp);
+        Require(_progressbar);
+        Require(_levelWin);
+        Require(_rewardSystem);
+    }
 
     protected override void OnStarted()
     {
@@ -27,10 +36,7 @@ public sealed class LevelLose : Component
             _formColider.Enter += OnCrack;
         }
 
-        if (_progressbar != null)
-        {
-            _progressbar.TimeOver += OnTimeOver;
-        }
+        _progressbar.TimeOver += OnTimeOver;
     }
 
     protected override void OnDestroyed()
@@ -40,10 +46,7 @@ public sealed class LevelLose : Component
             _formColider.Enter -= OnCrack;
         }
 
-        if (_progressbar != null)
-        {
-            _progressbar.TimeOver -= OnTimeOver;
-        }
+        _progressbar.TimeOver -= OnTimeOver;
     }
 
     private void OnCrack() => OnLose(LoseType.Crack);
@@ -54,13 +57,13 @@ public sealed class LevelLose : Component
     {
         Lose?.Invoke();
         var window = CanRewardedPopUp() ? _loseRewardedPopUp : _losePopUp;
-        window?.SetLoseType(type);
-        window?.SetVisible(true);
-        _rewardSystem?.SetSubLevel(Runtime.SubLevel);
+        window.SetLoseType(type);
+        window.SetVisible(true);
+        _rewardSystem.SetSubLevel(Runtime.SubLevel);
         Runtime.ResetNextSubLevel();
-        if (_levelWin == null || !_levelWin.IsWin)
+        if (!_levelWin.IsWin)
         {
-            _progressbar?.Hide();
+            _progressbar.Hide();
         }
     }
 

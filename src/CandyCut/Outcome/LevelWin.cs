@@ -14,18 +14,29 @@ namespace CandyCut.Outcome;
 /// </summary>
 public sealed class LevelWin : Component
 {
-    internal PopUp? _winPopUp;
-    internal PopUp? _ratePopUp;
-    internal Button? _nextSubLevelBtn;
-    internal Progressbar? _progressbar;
-    internal SubLevelPanel? _subLevelPanel;
-    internal ConfettiController? _confettiController;
-    internal CoinPanel? _coinPanel;
+    internal PopUp _winPopUp = null!;
+    internal PopUp _ratePopUp = null!;
+    internal Button _nextSubLevelBtn = null!;
+    internal Progressbar _progressbar = null!;
+    internal SubLevelPanel _subLevelPanel = null!;
+    internal ConfettiController _confettiController = null!;
+    internal CoinPanel _coinPanel = null!;
     private CheckPointController? _checkPointController;
 
     public event Action? WinLevel;
 
     public bool IsWin { get; private set; }
+
+    protected override void CheckLinks()
+    {
+        Require(_winPopUp);
+        Require(_ratePopUp);
+        Require(_nextSubLevelBtn);
+        Require(_progressbar);
+        Require(_subLevelPanel);
+        Require(_confettiController);
+        Require(_coinPanel);
+    }
 
     protected override void OnStarted()
     {
@@ -47,8 +58,8 @@ public sealed class LevelWin : Component
     private void OnAllPassed()
     {
         IsWin = true;
-        _progressbar?.Hide();
-        _subLevelPanel?.SetSubBiscuitActive(Runtime.SubLevel - 1);
+        _progressbar.Hide();
+        _subLevelPanel.SetSubBiscuitActive(Runtime.SubLevel - 1);
         if (Runtime.SubLevel == 3)
         {
             OnLevelWin();
@@ -61,22 +72,22 @@ public sealed class LevelWin : Component
 
     private void OnSubLevelWin()
     {
-        _coinPanel?.AddCoins(BoosterProfitResolver.GetNumberOfCoinsAfterSubLevel());
+        _coinPanel.AddCoins(BoosterProfitResolver.GetNumberOfCoinsAfterSubLevel());
         World.Log.Info(AppData.Level.ToString(CultureInfo.InvariantCulture));
         if (AppData.Level > 2 && !AppData.RateWindowShowed)
         {
             AppData.SetRateWindowShowed();
-            _ratePopUp?.SetVisible(true);
+            _ratePopUp.SetVisible(true);
         }
 
         Runtime.SetNextSubLevel();
-        _nextSubLevelBtn?.Node.SetActive(true);
+        _nextSubLevelBtn.Node.SetActive(true);
     }
 
     private void OnLevelWin()
     {
-        _confettiController?.Play();
-        _winPopUp?.SetVisible(true);
+        _confettiController.Play();
+        _winPopUp.SetVisible(true);
         AppData.SetNextLevel();
         Runtime.ResetNextSubLevel();
         WinLevel?.Invoke();

@@ -5,16 +5,16 @@ namespace CandyCut.Outcome;
 /// <summary>The lose window of sub-levels 2 and 3: continue after a rewarded advert while the countdown runs, then only restart.</summary>
 public sealed class LoseRewardedPopUp : LosePopUp
 {
-    internal TextLabel? _header;
-    internal Button? _continueButton;
-    internal Button? _restartButton;
-    internal Button? _noThanksButton;
-    internal RoundTimer? _timer;
+    internal TextLabel _header = null!;
+    internal Button _continueButton = null!;
+    internal Button _restartButton = null!;
+    internal Button _noThanksButton = null!;
+    internal RoundTimer _timer = null!;
     private bool _subscribed;
 
     public override void SetLoseType(LoseType type)
     {
-        if (_timer != null && !_subscribed)
+        if (!_subscribed)
         {
             _timer.TimeOver += OnTimerOver;
             _subscribed = true;
@@ -23,25 +23,27 @@ public sealed class LoseRewardedPopUp : LosePopUp
         switch (type)
         {
             case LoseType.TimeOver:
-                if (_header != null)
-                {
-                    _header.Text = "TIME IS OVER";
-                }
-
+                _header.Text = "TIME IS OVER";
                 break;
             case LoseType.Crack:
-                if (_header != null)
-                {
-                    _header.Text = "YOU LOSE";
-                }
-
+                _header.Text = "YOU LOSE";
                 break;
         }
     }
 
+    protected override void CheckLinks()
+    {
+        base.CheckLinks();
+        Require(_header);
+        Require(_continueButton);
+        Require(_restartButton);
+        Require(_noThanksButton);
+        Require(_timer);
+    }
+
     protected override void OnDestroyed()
     {
-        if (_timer != null && _subscribed)
+        if (_subscribed)
         {
             _timer.TimeOver -= OnTimerOver;
         }
@@ -51,8 +53,8 @@ public sealed class LoseRewardedPopUp : LosePopUp
 
     private void OnTimerOver()
     {
-        _continueButton?.Node.SetActive(false);
-        _restartButton?.Node.SetActive(true);
-        _noThanksButton?.Node.SetActive(false);
+        _continueButton.Node.SetActive(false);
+        _restartButton.Node.SetActive(true);
+        _noThanksButton.Node.SetActive(false);
     }
 }

@@ -9,7 +9,7 @@ namespace CandyCut.Outcome;
 /// </summary>
 public sealed class Progressbar : LevelStartListener
 {
-    internal AnimatedProgressbar? m_progressbarUI;
+    internal AnimatedProgressbar m_progressbarUI = null!;
     private readonly float _updateTime = 0.1f;
     // The time bar's classes name their fields with m_, as the rest of the time bar code knows them.
 #pragma warning disable IDE1006
@@ -35,6 +35,8 @@ public sealed class Progressbar : LevelStartListener
         Node.SetActive(false);
     }
 
+    protected override void CheckLinks() => Require(m_progressbarUI);
+
     protected override void OnLevelStarted() => StartRoutine(FillRoutine());
 
     private IEnumerator<Wait> FillRoutine()
@@ -42,11 +44,7 @@ public sealed class Progressbar : LevelStartListener
         while (m_fillAmount < 1f)
         {
             m_fillAmount += m_speed;
-            if (m_progressbarUI != null)
-            {
-                m_progressbarUI.FillAmount = m_fillAmount;
-            }
-
+            m_progressbarUI.FillAmount = m_fillAmount;
             yield return Wait.ForSeconds(_updateTime);
         }
 

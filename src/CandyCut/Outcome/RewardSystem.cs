@@ -12,11 +12,12 @@ namespace CandyCut.Outcome;
 /// </summary>
 public sealed class RewardSystem : Component
 {
-    internal LevelReloader? _levelReloader;
-    internal AdSystem? _adSystem;
-    internal CoinPanel? _coinPanel;
+    internal LevelReloader _levelReloader = null!;
+    internal AdSystem _adSystem = null!;
+    internal CoinPanel _coinPanel = null!;
 
-    /// <summary>The win window whose "×3" button asks for the tripled reward: three times its amount is paid.</summary>
+    /// <summary>The win window whose "×3" button asks for the tripled reward: three times its amount is paid.
+    /// The shop has none.</summary>
     internal WinPopup? _winPopUp;
 
     private int _savedSubLevel;
@@ -28,7 +29,7 @@ public sealed class RewardSystem : Component
     public void PlayReward(string rewardType)
     {
         _currentReward = EnumHelper.ToEnum<RewardType>(rewardType);
-        _adSystem?.ShowRewardedVideo();
+        _adSystem.ShowRewardedVideo();
     }
 
     /// <summary>The sub-level a continue goes back to.</summary>
@@ -37,21 +38,16 @@ public sealed class RewardSystem : Component
         _savedSubLevel = value;
     }
 
-    protected override void OnStarted()
+    protected override void CheckLinks()
     {
-        if (_adSystem != null)
-        {
-            _adSystem.EarnedReward += GiveReward;
-        }
+        Require(_levelReloader);
+        Require(_adSystem);
+        Require(_coinPanel);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_adSystem != null)
-        {
-            _adSystem.EarnedReward -= GiveReward;
-        }
-    }
+    protected override void OnStarted() => _adSystem.EarnedReward += GiveReward;
+
+    protected override void OnDestroyed() => _adSystem.EarnedReward -= GiveReward;
 
     /// <summary>Three times what the win window shows: a button that says ×3 beside an amount pays that.
     /// Only without a window that showed one is a fresh amount drawn.</summary>
@@ -71,16 +67,16 @@ public sealed class RewardSystem : Component
 
                 // The player has just watched an advert: a pending interstitial is dropped, not shown on top.
                 Runtime.ShouldAdsPlay();
-                _levelReloader?.Reload();
+                _levelReloader.Reload();
                 break;
             case RewardType.MultiplyLevelReward:
                 RewardGiven?.Invoke();
-                _coinPanel?.AddCoins(TripledReward());
-                _levelReloader?.Reload();
+                _coinPanel.AddCoins(TripledReward());
+                _levelReloader.Reload();
                 break;
             case RewardType.ShopCoins:
                 RewardGiven?.Invoke();
-                _coinPanel?.AddCoins(BoosterProfitResolver.GetShopCoinReward());
+                _coinPanel.AddCoins(BoosterProfitResolver.GetShopCoinReward());
                 break;
         }
     }

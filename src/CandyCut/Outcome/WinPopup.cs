@@ -8,11 +8,18 @@ namespace CandyCut.Outcome;
 /// <summary>The level's win window: it draws the reward when it starts to appear and hands it to its collect button.</summary>
 public sealed class WinPopup : PopUp
 {
-    internal AddCoinsButton? _addCoinsButton;
-    internal TextLabel? _coinsText;
+    internal AddCoinsButton _addCoinsButton = null!;
+    internal TextLabel _coinsText = null!;
 
     /// <summary>The level's reward as the window shows it; 0 until it has been drawn.</summary>
     public int ShownReward { get; private set; }
+
+    protected override void CheckLinks()
+    {
+        base.CheckLinks();
+        Require(_addCoinsButton);
+        Require(_coinsText);
+    }
 
     protected override void OnStarted()
     {
@@ -29,11 +36,7 @@ public sealed class WinPopup : PopUp
     {
         var n = BoosterProfitResolver.GetNumberOfCoinsAfterWin();
         ShownReward = n;
-        if (_coinsText != null)
-        {
-            _coinsText.Text = n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        _addCoinsButton?.SetNumberOfCoins(n);
+        _coinsText.Text = n.ToString(CultureInfo.InvariantCulture);
+        _addCoinsButton.SetNumberOfCoins(n);
     }
 }

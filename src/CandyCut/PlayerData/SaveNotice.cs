@@ -11,15 +11,21 @@ public sealed class SaveNotice : Component
 {
     public const string Caption = "Progress cannot be saved";
 
-    internal Node? _notice;
-    internal TextLabel? _text;
+    internal Node _notice = null!;
+    internal TextLabel _text = null!;
 
     private string? _shown;
+
+    protected override void CheckLinks()
+    {
+        Require(_notice);
+        Require(_text);
+    }
 
     protected override void OnStarted()
     {
         _shown = null;
-        _notice?.SetActive(false);
+        _notice.SetActive(false);
         Refresh();
     }
 
@@ -36,11 +42,11 @@ public sealed class SaveNotice : Component
         }
 
         _shown = problem;
-        if (_text != null && problem != null)
+        if (problem != null)
         {
             _text.Text = $"{Caption} ({problem})";
         }
 
-        _notice?.SetActive(problem != null);
+        _notice.SetActive(problem != null);
     }
 }

@@ -12,9 +12,9 @@ namespace CandyCut.Popups;
 /// </summary>
 public sealed class PauseMenu : Component
 {
-    internal UIGroup? _container;
-    internal Button? _resumeButton;
-    internal Button? _quitButton;
+    internal UIGroup _container = null!;
+    internal Button _resumeButton = null!;
+    internal Button _quitButton = null!;
     internal float _fadeTime = 0.15f;
     private SettingsMenu? _settings;
 
@@ -44,12 +44,9 @@ public sealed class PauseMenu : Component
         IsPaused = true;
         World.Clock.GameTimeHeld = true;
         World.Log.Info("Paused: " + why);
-        if (_container != null)
-        {
-            _container.Node.SetActive(true);
-            _container.Alpha = 0f;
-            World.Tweens.FadeTo(_container, 1f, _fadeTime, Easing.Default, TimeKind.Real);
-        }
+        _container.Node.SetActive(true);
+        _container.Alpha = 0f;
+        World.Tweens.FadeTo(_container, 1f, _fadeTime, Easing.Default, TimeKind.Real);
     }
 
     public void Resume()
@@ -62,17 +59,24 @@ public sealed class PauseMenu : Component
         IsPaused = false;
         World.Clock.GameTimeHeld = false;
         World.Log.Info("Resumed");
-        _container?.Node.SetActive(false);
+        _container.Node.SetActive(false);
     }
 
     /// <summary>Closes the game, as cleanly as closing its window.</summary>
     public void Quit(string why) => World.RequestQuit(why);
 
+    protected override void CheckLinks()
+    {
+        Require(_container);
+        Require(_resumeButton);
+        Require(_quitButton);
+    }
+
     protected override void OnCreated()
     {
-        _resumeButton?.OnClick.Add(Resume);
-        _quitButton?.OnClick.Add(QuitPressed);
-        _container?.Node.SetActive(false);
+        _resumeButton.OnClick.Add(Resume);
+        _quitButton.OnClick.Add(QuitPressed);
+        _container.Node.SetActive(false);
     }
 
     protected override void OnDestroyed()

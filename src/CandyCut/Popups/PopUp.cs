@@ -15,9 +15,9 @@ public class PopUp : Component
     private static Queue<PopUp> _queue = new();
     private static int _numberOfShowed;
 
-    internal UIGroup? _backgroundPanel;
-    internal UIGroup? _elementsPanel;
-    internal UIGroup? _container;
+    internal UIGroup _backgroundPanel = null!;
+    internal UIGroup _elementsPanel = null!;
+    internal UIGroup _container = null!;
     internal float _animationDuration = 0.5f;
     internal Vector3 _elementsMinSize = new(0.6f, 0.6f, 1f);
     internal PopUpMode _mode = PopUpMode.Normal;
@@ -34,7 +34,7 @@ public class PopUp : Component
     public static int NumberOfShowed => _numberOfShowed;
 
     /// <summary>Whether the window is on the screen (its container is on), in any stage of its animation.</summary>
-    public bool IsOnScreen => _container != null && _container.Node.ActiveSelf && !_container.IsDestroyed;
+    public bool IsOnScreen => _container.Node.ActiveSelf && !_container.IsDestroyed;
 
     /// <summary>Whether a pop-up that is not an overlay holds the screen (for tests and tools).</summary>
     internal static bool IsScreenOccupied => _isShowed;
@@ -66,6 +66,13 @@ public class PopUp : Component
         }
     }
 
+    protected override void CheckLinks()
+    {
+        Require(_backgroundPanel);
+        Require(_elementsPanel);
+        Require(_container);
+    }
+
     protected override void OnCreated()
     {
         SetStartPosition();
@@ -85,21 +92,14 @@ public class PopUp : Component
 
     private void SetStartPosition()
     {
-        if (_elementsPanel != null)
-        {
-            _elementsPanel.Node.LocalScale = _elementsMinSize;
-            _elementsPanel.Alpha = 0f;
-        }
-
-        if (_backgroundPanel != null)
-        {
-            _backgroundPanel.Alpha = 0f;
-        }
+        _elementsPanel.Node.LocalScale = _elementsMinSize;
+        _elementsPanel.Alpha = 0f;
+        _backgroundPanel.Alpha = 0f;
     }
 
-    private void Enable() => _container?.Node.SetActive(true);
+    private void Enable() => _container.Node.SetActive(true);
 
-    private void Disable() => _container?.Node.SetActive(false);
+    private void Disable() => _container.Node.SetActive(false);
 
     private IEnumerator<Wait> Show()
     {
@@ -114,18 +114,11 @@ public class PopUp : Component
 
         Showed?.Invoke();
         Enable();
-        if (_backgroundPanel != null)
-        {
-            World.Tweens.FadeTo(_backgroundPanel, 1f, h, Easing.Default, TimeKind.Real);
-        }
-
+        World.Tweens.FadeTo(_backgroundPanel, 1f, h, Easing.Default, TimeKind.Real);
         yield return Wait.ForRealSeconds(h);
 
-        if (_elementsPanel != null)
-        {
-            World.Tweens.ScaleTo(_elementsPanel.Node, Vector3.One, h, Ease.OutBack, TimeKind.Real);
-            World.Tweens.FadeTo(_elementsPanel, 1f, h, Easing.Default, TimeKind.Real);
-        }
+        World.Tweens.ScaleTo(_elementsPanel.Node, Vector3.One, h, Ease.OutBack, TimeKind.Real);
+        World.Tweens.FadeTo(_elementsPanel, 1f, h, Easing.Default, TimeKind.Real);
     }
 
     private IEnumerator<Wait> Hide()
@@ -137,19 +130,11 @@ public class PopUp : Component
             _isShowed = false;
         }
 
-        if (_elementsPanel != null)
-        {
-            World.Tweens.ScaleTo(_elementsPanel.Node, _elementsMinSize, h, Ease.InBack, TimeKind.Real);
-            World.Tweens.FadeTo(_elementsPanel, 0f, h, Easing.Default, TimeKind.Real);
-        }
-
+        World.Tweens.ScaleTo(_elementsPanel.Node, _elementsMinSize, h, Ease.InBack, TimeKind.Real);
+        World.Tweens.FadeTo(_elementsPanel, 0f, h, Easing.Default, TimeKind.Real);
         yield return Wait.ForRealSeconds(h);
 
-        if (_backgroundPanel != null)
-        {
-            World.Tweens.FadeTo(_backgroundPanel, 0f, h, Easing.Default, TimeKind.Real);
-        }
-
+        World.Tweens.FadeTo(_backgroundPanel, 0f, h, Easing.Default, TimeKind.Real);
         yield return Wait.ForRealSeconds(h);
 
         Disable();

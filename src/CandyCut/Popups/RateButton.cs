@@ -8,36 +8,34 @@ namespace CandyCut.Popups;
 /// </summary>
 public sealed class RateButton : Component
 {
-    internal StarPanel? _starPanel;
-    internal Sprite? _interactableSprite;
-    internal Sprite? _blockedSprite;
-    internal Link? _link;
+    internal StarPanel _starPanel = null!;
+    internal Sprite _interactableSprite = null!;
+    internal Sprite _blockedSprite = null!;
+    internal Link _link = null!;
     private RateButtonState _state;
     private Button? _button;
     private Image? _image;
 
     public RateButtonState State => _state;
 
+    protected override void CheckLinks()
+    {
+        Require(_starPanel);
+        Require(_interactableSprite);
+        Require(_blockedSprite);
+        Require(_link);
+    }
+
     protected override void OnStarted()
     {
-        if (_starPanel != null)
-        {
-            _starPanel.Click += onStarPanelClick;
-        }
-
+        _starPanel.Click += onStarPanelClick;
         _button = Get<Button>();
         _image = Get<Image>();
         _state = RateButtonState.Blocked;
         UpdateView();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_starPanel != null)
-        {
-            _starPanel.Click -= onStarPanelClick;
-        }
-    }
+    protected override void OnDestroyed() => _starPanel.Click -= onStarPanelClick;
 
     private void onStarPanelClick(int value)
     {
@@ -58,9 +56,6 @@ public sealed class RateButton : Component
             _image.Sprite = blocked ? _blockedSprite : _interactableSprite;
         }
 
-        if (_link != null)
-        {
-            _link.Enable = _state == RateButtonState.Interactable;
-        }
+        _link.Enable = _state == RateButtonState.Interactable;
     }
 }

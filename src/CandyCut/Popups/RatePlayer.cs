@@ -10,8 +10,10 @@ namespace CandyCut.Popups;
 /// </summary>
 public sealed class RatePlayer : Component
 {
-    internal PopUp? _gradePopup;
+    internal PopUp _gradePopup = null!;
     internal int _playOnLevel;
+
+    protected override void CheckLinks() => Require(_gradePopup);
 
     protected override void OnStarted()
     {
@@ -21,6 +23,6 @@ public sealed class RatePlayer : Component
         }
 
         AppData.SetRateWindowShowed();
-        _gradePopup?.SetVisible(true);
+        _gradePopup.SetVisible(true);
     }
 }

@@ -6,8 +6,8 @@ namespace CandyCut.Popups;
 public sealed class Star : Component
 {
     internal int _number;
-    internal Sprite? _notSelected;
-    internal Sprite? _selected;
+    internal Sprite _notSelected = null!;
+    internal Sprite _selected = null!;
     private Image? _image;
     private Button? _button;
 
@@ -25,6 +25,12 @@ public sealed class Star : Component
         {
             _image.Sprite = value ? _selected : _notSelected;
         }
+    }
+
+    protected override void CheckLinks()
+    {
+        Require(_notSelected);
+        Require(_selected);
     }
 
     protected override void OnStarted()

@@ -5,10 +5,10 @@ namespace CandyCut.Settings;
 /// <summary>One on/off row of the settings window: each click flips its value; its track and word show it.</summary>
 public sealed class SettingSwitch : Component
 {
-    internal Image? _track;
-    internal TextLabel? _word;
-    internal Sprite? _onSprite;
-    internal Sprite? _offSprite;
+    internal Image _track = null!;
+    internal TextLabel _word = null!;
+    internal Sprite _onSprite = null!;
+    internal Sprite _offSprite = null!;
     internal Func<bool> _get = static () => false;
     internal Action<bool> _set = static _ => { };
     private Button? _button;
@@ -21,18 +21,20 @@ public sealed class SettingSwitch : Component
     public void Refresh()
     {
         var on = _get();
-        if (_track != null)
-        {
-            _track.Sprite = on ? _onSprite : _offSprite;
-        }
+        _track.Sprite = on ? _onSprite : _offSprite;
 
-        if (_word != null)
-        {
-            // The word sits on the side the knob is not.
-            _word.Text = on ? "On" : "Off";
-            var place = _word.Node.LocalPosition;
-            _word.Node.LocalPosition = new System.Numerics.Vector3(on ? -44f : 44f, place.Y, place.Z);
-        }
+        // The word sits on the side the knob is not.
+        _word.Text = on ? "On" : "Off";
+        var place = _word.Node.LocalPosition;
+        _word.Node.LocalPosition = new System.Numerics.Vector3(on ? -44f : 44f, place.Y, place.Z);
+    }
+
+    protected override void CheckLinks()
+    {
+        Require(_track);
+        Require(_word);
+        Require(_onSprite);
+        Require(_offSprite);
     }
 
     protected override void OnCreated()

@@ -13,15 +13,14 @@ namespace CandyCut.Settings;
 /// </summary>
 public sealed class SettingsMenu : Component
 {
-    internal UIGroup? _container;
-    internal Button? _doneButton;
+    internal UIGroup _container = null!;
+    internal Button _doneButton = null!;
     internal SettingSwitch[] _switches = Array.Empty<SettingSwitch>();
-    internal Button? _volumeDown;
-    internal Button? _volumeUp;
+    internal Button _volumeDown = null!;
+    internal Button _volumeUp = null!;
     internal Image[] _pips = Array.Empty<Image>();
-    internal Sprite? _pipOn;
-    internal Sprite? _pipOff;
-    internal TextLabel? _volumeText;
+    internal Sprite _pipOn = null!;
+    internal Sprite _pipOff = null!;
     internal float _fadeTime = 0.15f;
     private bool _heldBefore;
     private GameSettings? _settings;
@@ -65,12 +64,9 @@ public sealed class SettingsMenu : Component
         World.Clock.GameTimeHeld = true;
         World.Log.Info("Settings opened");
         Refresh();
-        if (_container != null)
-        {
-            _container.Node.SetActive(true);
-            _container.Alpha = 0f;
-            World.Tweens.FadeTo(_container, 1f, _fadeTime, Easing.Default, TimeKind.Real);
-        }
+        _container.Node.SetActive(true);
+        _container.Alpha = 0f;
+        World.Tweens.FadeTo(_container, 1f, _fadeTime, Easing.Default, TimeKind.Real);
     }
 
     public void Close()
@@ -83,17 +79,27 @@ public sealed class SettingsMenu : Component
         IsOpen = false;
         World.Clock.GameTimeHeld = _heldBefore;
         World.Log.Info("Settings closed");
-        _container?.Node.SetActive(false);
+        _container.Node.SetActive(false);
+    }
+
+    protected override void CheckLinks()
+    {
+        Require(_container);
+        Require(_doneButton);
+        Require(_volumeDown);
+        Require(_volumeUp);
+        Require(_pipOn);
+        Require(_pipOff);
     }
 
     protected override void OnCreated()
     {
         _settings = GameSettings.Current;
         _settings.Changed += Refresh;
-        _doneButton?.OnClick.Add(Close);
-        _volumeDown?.OnClick.Add(VolumeDown);
-        _volumeUp?.OnClick.Add(VolumeUp);
-        _container?.Node.SetActive(false);
+        _doneButton.OnClick.Add(Close);
+        _volumeDown.OnClick.Add(VolumeDown);
+        _volumeUp.OnClick.Add(VolumeUp);
+        _container.Node.SetActive(false);
         Refresh();
     }
 
@@ -164,19 +170,7 @@ public sealed class SettingsMenu : Component
             _pips[i].Sprite = i < volume ? _pipOn : _pipOff;
         }
 
-        if (_volumeText != null)
-        {
-            _volumeText.Text = volume.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        if (_volumeDown != null)
-        {
-            _volumeDown.Interactable = volume > 0;
-        }
-
-        if (_volumeUp != null)
-        {
-            _volumeUp.Interactable = volume < GameSettings.MaxVolume;
-        }
+        _volumeDown.Interactable = volume > 0;
+        _volumeUp.Interactable = volume < GameSettings.MaxVolume;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CandyCut.Content;
 using CandyCut.Content.Bench;
 using CandyCut.Content.Needles;
 using CandyCut.Content.Shapes;
@@ -7,7 +8,6 @@ using CandyCut.Engine;
 using CandyCut.Levels;
 using CandyCut.Outcome;
 using CandyCut.Platform;
-using CandyCut.PlayerData;
 
 namespace CandyCut.Tests.Cutting;
 

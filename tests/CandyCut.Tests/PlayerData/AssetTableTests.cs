@@ -1,5 +1,5 @@
+using CandyCut.Content;
 using CandyCut.Engine;
-using CandyCut.PlayerData;
 
 namespace CandyCut.Tests.PlayerData;
 

@@ -7,19 +7,22 @@ namespace CandyCut.Content.Bench;
 /// <summary>Sets up the cutting bench when its scene is created: one biscuit, and the time bar's limit.</summary>
 public sealed class CuttingBench : Component
 {
-    internal BiscuitSpawner? _spawner;
-    internal Template? _biscuit;
+    internal BiscuitSpawner _spawner = null!;
+    internal Template _biscuit = null!;
     internal BiscuitDifficulty _difficulty;
-    internal Progressbar? _progressbar;
+    internal Progressbar _progressbar = null!;
     internal float _time = 25f;
+
+    protected override void CheckLinks()
+    {
+        Require(_spawner);
+        Require(_biscuit);
+        Require(_progressbar);
+    }
 
     protected override void OnCreated()
     {
-        if (_spawner != null && _biscuit != null)
-        {
-            _spawner.Spawn(_biscuit, _difficulty);
-        }
-
-        _progressbar?.SetTime(_time);
+        _spawner.Spawn(_biscuit, _difficulty);
+        _progressbar.SetTime(_time);
     }
 }

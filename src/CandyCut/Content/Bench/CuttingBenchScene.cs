@@ -6,7 +6,6 @@ using CandyCut.Content.Shapes;
 using CandyCut.Cutting;
 using CandyCut.Engine;
 using CandyCut.Levels;
-using CandyCut.PlayerData;
 
 namespace CandyCut.Content.Bench;
 

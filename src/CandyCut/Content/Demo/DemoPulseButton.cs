@@ -6,7 +6,7 @@ namespace CandyCut.Content.Demo;
 /// <summary>Makes a node swell and settle each time its button is clicked.</summary>
 public sealed class DemoPulseButton : Component
 {
-    internal Node? _target;
+    internal Node _target = null!;
     internal float _grow = 1.25f;
     internal float _duration = 0.25f;
     private Button? _button;
@@ -14,14 +14,13 @@ public sealed class DemoPulseButton : Component
 
     public int Pulses { get; private set; }
 
+    protected override void CheckLinks() => Require(_target);
+
     protected override void OnStarted()
     {
         _button = Get<Button>();
         _button?.OnClick.Add(OnClick);
-        if (_target != null)
-        {
-            _rest = _target.LocalScale;
-        }
+        _rest = _target.LocalScale;
     }
 
     protected override void OnDestroyed()
@@ -31,11 +30,6 @@ public sealed class DemoPulseButton : Component
 
     private void OnClick()
     {
-        if (_target == null)
-        {
-            return;
-        }
-
         Pulses++;
         var target = _target;
         var rest = _rest;

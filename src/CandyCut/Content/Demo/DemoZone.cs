@@ -7,14 +7,20 @@ public sealed class DemoZone : Component
 {
     private int _inside;
 
-    internal SpriteRenderer? _renderer;
-    internal TextLabel? _label;
+    internal SpriteRenderer _renderer = null!;
+    internal TextLabel _label = null!;
     internal Color _idleColor = Color.White;
     internal Color _litColor = Color.White;
 
     public bool IsLit => _inside > 0;
 
     public int Entries { get; private set; }
+
+    protected override void CheckLinks()
+    {
+        Require(_renderer);
+        Require(_label);
+    }
 
     protected override void OnStarted() => Refresh();
 
@@ -33,14 +39,7 @@ public sealed class DemoZone : Component
 
     private void Refresh()
     {
-        if (_renderer != null)
-        {
-            _renderer.Color = IsLit ? _litColor : _idleColor;
-        }
-
-        if (_label != null)
-        {
-            _label.Text = IsLit ? "Inside!" : "Drop the ball here";
-        }
+        _renderer.Color = IsLit ? _litColor : _idleColor;
+        _label.Text = IsLit ? "Inside!" : "Drop the ball here";
     }
 }

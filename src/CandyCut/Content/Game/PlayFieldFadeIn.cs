@@ -9,24 +9,23 @@ namespace CandyCut.Content.Game;
 /// </summary>
 public sealed class PlayFieldFadeIn : Component
 {
-    internal UIGroup? _cover;
+    internal UIGroup _cover = null!;
     internal float _duration = 0.35f;
     private float _elapsed;
 
     public bool IsDone { get; private set; }
 
+    protected override void CheckLinks() => Require(_cover);
+
     protected override void OnCreated()
     {
-        if (_cover != null)
-        {
-            _cover.Alpha = 1f;
-            _cover.Node.SetActive(true);
-        }
+        _cover.Alpha = 1f;
+        _cover.Node.SetActive(true);
     }
 
     protected override void OnUpdate()
     {
-        if (IsDone || _cover == null)
+        if (IsDone)
         {
             return;
         }

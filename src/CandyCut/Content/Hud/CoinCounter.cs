@@ -31,17 +31,17 @@ public sealed class CoinCounter : Component
     // A payout the scene was gone before it ended: the next counter shows it from the start.
     private static Payout? _carried;
 
-    internal CoinPanel? _panel;
-    internal TextLabel? _label;
+    internal CoinPanel _panel = null!;
+    internal TextLabel _label = null!;
 
     /// <summary>The counter's coin, where flying coins land (canvas pixels come from its node).</summary>
     internal Node? _coin;
 
     /// <summary>The pill that bumps as coins arrive.</summary>
-    internal Node? _pill;
+    internal Node _pill = null!;
 
     internal Image[] _flying = Array.Empty<Image>();
-    internal TextLabel? _gain;
+    internal TextLabel _gain = null!;
 
     /// <summary>Where won coins come from when nothing said otherwise: a canvas point, asked at the moment.</summary>
     internal Func<World, Vector2>? _defaultSource;
@@ -70,13 +70,18 @@ public sealed class CoinCounter : Component
     /// <summary>The next change of the balance flies from (or, when spent, to) this canvas point.</summary>
     public void FlyFrom(Vector2 canvasPoint) => _nextSource = canvasPoint;
 
+    protected override void CheckLinks()
+    {
+        Require(_panel);
+        Require(_label);
+        Require(_pill);
+        Require(_gain);
+    }
+
     protected override void OnStarted()
     {
-        if (_gain != null)
-        {
-            _gainHome = _gain.Node.LocalPosition;
-            _gain.Node.SetActive(false);
-        }
+        _gainHome = _gain.Node.LocalPosition;
+        _gain.Node.SetActive(false);
 
         foreach (var coin in _flying)
         {
@@ -91,18 +96,12 @@ public sealed class CoinCounter : Component
             Begin(payout);
         }
 
-        if (_panel != null)
-        {
-            _panel.Changed += OnChanged;
-        }
+        _panel.Changed += OnChanged;
     }
 
     protected override void OnDestroyed()
     {
-        if (_panel != null)
-        {
-            _panel.Changed -= OnChanged;
-        }
+        _panel.Changed -= OnChanged;
 
         // Won coins still on their way go on in the next scene from the number shown now; a purchase
         // was seen where it was made, and the next scene shows the balance it left.
@@ -177,12 +176,9 @@ public sealed class CoinCounter : Component
 
         _stepShown = -1;
         ShowStep(0);
-        if (_gain != null)
-        {
-            _gain.Text = (delta > 0 ? "+" : "-") + size.ToString(CultureInfo.InvariantCulture);
-            _gain.Color = delta > 0 ? Color.Hex(0xFFD23C) : Color.Hex(0xFF8A80);
-            _gain.Node.SetActive(false);
-        }
+        _gain.Text = (delta > 0 ? "+" : "-") + size.ToString(CultureInfo.InvariantCulture);
+        _gain.Color = delta > 0 ? Color.Hex(0xFFD23C) : Color.Hex(0xFF8A80);
+        _gain.Node.SetActive(false);
 
         if (delta < 0)
         {
@@ -199,10 +195,7 @@ public sealed class CoinCounter : Component
 
         _stepShown = step;
         Shown = _stepValues[step];
-        if (_label != null)
-        {
-            _label.Text = _steps[step];
-        }
+        _label.Text = _steps[step];
     }
 
     private void FlyCoins(bool spending, bool reduced)
@@ -263,7 +256,7 @@ public sealed class CoinCounter : Component
             _landed = landedNow;
         }
 
-        if (_pill != null && !reduced)
+        if (!reduced)
         {
             var since = spending ? _elapsed : _elapsed - FlightTime - MathF.Max(0, _landed - 1) * CoinGap;
             var bump = _landed > 0 || spending ? MathF.Max(0f, 1f - since / 0.18f) : 0f;
@@ -274,11 +267,6 @@ public sealed class CoinCounter : Component
 
     private void RiseGain(float start)
     {
-        if (_gain == null)
-        {
-            return;
-        }
-
         var t = (_elapsed - start) / GainTime;
         var show = t >= 0f && t < 1f;
         if (_gain.Node.ActiveSelf != show)
@@ -307,26 +295,20 @@ public sealed class CoinCounter : Component
             coin.Node.SetActive(false);
         }
 
-        _gain?.Node.SetActive(false);
-        if (_pill != null)
-        {
-            _pill.LocalScale = Vector3.One;
-        }
+        _gain.Node.SetActive(false);
+        _pill.LocalScale = Vector3.One;
 
         // Anything that changed while the payout was shown: the counter ends on the stored balance.
         if (AppData.Coins != Shown)
         {
             Shown = AppData.Coins;
-            if (_label != null)
-            {
-                _label.Text = Shown.ToString(CultureInfo.InvariantCulture);
-            }
+            _label.Text = Shown.ToString(CultureInfo.InvariantCulture);
         }
     }
 
     private Vector2 CoinPlace()
     {
-        var node = _coin ?? _pill ?? Node;
+        var node = _coin ?? _pill;
         return new Vector2(node.Position.X, node.Position.Y);
     }
 

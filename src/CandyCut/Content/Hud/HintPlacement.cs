@@ -28,7 +28,7 @@ public sealed class HintPlacement : Component
     private const float AlongShare = 0.3f;
     private const float PressedScale = 0.88f;
 
-    internal Node? _hand;
+    internal Node _hand = null!;
 
     /// <summary>The fingertip's place in the hand picture, from the picture's centre, in canvas pixels.</summary>
     internal Vector2 _fingertip;
@@ -49,6 +49,8 @@ public sealed class HintPlacement : Component
 
     /// <summary>The world point under the fingertip this frame.</summary>
     public Vector2 FingertipWorld { get; private set; }
+
+    protected override void CheckLinks() => Require(_hand);
 
     protected override void OnStarted() => TryPlace();
 
@@ -72,7 +74,7 @@ public sealed class HintPlacement : Component
         var camera = World.MainCamera;
         var points = World.Find<CheckPointController>()?.points;
         var needle = World.Find<NeedleInput>();
-        if (_hand == null || camera == null || points == null || points.Length == 0 || needle == null)
+        if (camera == null || points == null || points.Length == 0 || needle == null)
         {
             return;
         }
@@ -155,7 +157,7 @@ public sealed class HintPlacement : Component
             at = _way[0];
         }
 
-        _hand!.LocalScale = new Vector3(scale, scale, 1f);
+        _hand.LocalScale = new Vector3(scale, scale, 1f);
         PutFingertip(at);
         if (_picture != null)
         {
@@ -186,7 +188,7 @@ public sealed class HintPlacement : Component
         FingertipWorld = world;
         var camera = World.MainCamera!;
         var canvas = World.Screen.ScreenToCanvas(camera.WorldToScreen(world));
-        var parent = _hand!.Parent?.Position ?? Vector3.Zero;
+        var parent = _hand.Parent?.Position ?? Vector3.Zero;
 
         // The picture's pivot is its centre: scaling it about the fingertip keeps the tip where it is.
         var s = _hand.LocalScale.X;

@@ -17,7 +17,7 @@ public sealed class Praise : Component
     internal const float HoldTime = 0.7f;
     internal const float FadeTime = 0.35f;
 
-    internal TextLabel? _label;
+    internal TextLabel _label = null!;
 
     private CheckPointController? _controller;
     private float _elapsed = -1f;
@@ -34,13 +34,12 @@ public sealed class Praise : Component
         return root.Add(new Praise { _label = label });
     }
 
+    protected override void CheckLinks() => Require(_label);
+
     protected override void OnStarted()
     {
-        if (_label != null)
-        {
-            _color = _label.Color;
-            _label.Node.SetActive(false);
-        }
+        _color = _label.Color;
+        _label.Node.SetActive(false);
 
         _controller = World.Find<CheckPointController>();
         if (_controller != null)
@@ -59,7 +58,7 @@ public sealed class Praise : Component
 
     protected override void OnUpdate()
     {
-        if (_elapsed < 0f || _label == null)
+        if (_elapsed < 0f)
         {
             return;
         }
@@ -84,11 +83,6 @@ public sealed class Praise : Component
 
     private void OnAllPassed()
     {
-        if (_label == null)
-        {
-            return;
-        }
-
         _elapsed = 0f;
         _label.Node.SetActive(true);
         _label.Node.LocalScale = new Vector3(0.4f, 0.4f, 1f);

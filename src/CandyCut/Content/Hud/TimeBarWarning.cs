@@ -18,9 +18,9 @@ public sealed class TimeBarWarning : Component
     /// <summary>The red the bar's stripes are tinted towards.</summary>
     public static readonly Color WarningTint = new(255, 70, 60);
 
-    internal Progressbar? _bar;
+    internal Progressbar _bar = null!;
     internal RawImage? _stripes;
-    internal Image? _frame;
+    internal Image _frame = null!;
 
     private int _lastTick = int.MaxValue;
     private float _pulse;
@@ -32,21 +32,16 @@ public sealed class TimeBarWarning : Component
     /// <summary>How many ticks have sounded on this bar.</summary>
     public int Ticks { get; private set; }
 
-    protected override void OnStarted()
+    protected override void CheckLinks()
     {
-        if (_frame != null)
-        {
-            _frameColor = _frame.Color;
-        }
+        Require(_bar);
+        Require(_frame);
     }
+
+    protected override void OnStarted() => _frameColor = _frame.Color;
 
     protected override void OnUpdate()
     {
-        if (_bar == null)
-        {
-            return;
-        }
-
         var left = _bar.SecondsLeft;
         var warning = !_bar.IsStopped && _bar.FillAmount > 0f && left <= WarningSeconds;
         if (!warning)
@@ -82,10 +77,7 @@ public sealed class TimeBarWarning : Component
             _stripes.Color = Color.Lerp(Color.White, WarningTint, MathF.Min(1f, depth + 0.3f * beat));
         }
 
-        if (_frame != null)
-        {
-            _frame.Color = Color.Lerp(_frameColor, WarningTint, 0.35f * beat);
-        }
+        _frame.Color = Color.Lerp(_frameColor, WarningTint, 0.35f * beat);
 
         var swell = 1f + 0.06f * beat * Motion.Scale;
         Node.LocalScale = new Vector3(swell, swell, 1f);
@@ -99,10 +91,7 @@ public sealed class TimeBarWarning : Component
             _stripes.Color = Color.White;
         }
 
-        if (_frame != null)
-        {
-            _frame.Color = _frameColor;
-        }
+        _frame.Color = _frameColor;
 
         Node.LocalScale = Vector3.One;
     }

@@ -14,7 +14,7 @@ public sealed class FocusRing : Component
     /// <summary>How far the ring stands out around the button, in reference pixels.</summary>
     public const float Padding = 14f;
 
-    internal Image? _ring;
+    internal Image _ring = null!;
 
     /// <summary>The ring of this world, made and kept across scene loads the first time.</summary>
     public static FocusRing Ensure(World world)
@@ -40,15 +40,12 @@ public sealed class FocusRing : Component
         return component;
     }
 
-    protected override void OnCreated() => _ring?.Node.SetActive(false);
+    protected override void CheckLinks() => Require(_ring);
+
+    protected override void OnCreated() => _ring.Node.SetActive(false);
 
     protected override void OnUpdate()
     {
-        if (_ring == null)
-        {
-            return;
-        }
-
         var ui = World.Ui;
         var focused = ui.FocusVisible ? ui.Focused : null;
         var element = focused?.Node.Get<UIElement>();

@@ -1,7 +1,6 @@
 using CandyCut.Content.Effects;
 using CandyCut.Cutting;
 using CandyCut.Engine;
-using CandyCut.PlayerData;
 
 namespace CandyCut.Content.Shapes;
 

@@ -17,14 +17,14 @@ public sealed class LockedCell : Component
     /// <summary>Seconds the word on a pressed cell stays.</summary>
     internal const float WordTime = 2f;
 
-    internal ShopItem? _cell;
+    internal ShopItem _cell = null!;
     internal ShopItem[] _grid = Array.Empty<ShopItem>();
     internal SkinType _kind;
-    internal ItemPriceList? _prices;
-    internal Image? _silhouette;
-    internal Node? _strip;
-    internal TextLabel? _price;
-    internal Node? _openButton;
+    internal ItemPriceList _prices = null!;
+    internal Image _silhouette = null!;
+    internal Node _strip = null!;
+    internal TextLabel _price = null!;
+    internal Node _openButton = null!;
 
     private int _shownPrice = -1;
     private int _shownOrder = -1;
@@ -35,12 +35,22 @@ public sealed class LockedCell : Component
     /// <summary>The cells to open before this one; -1 once it is open.</summary>
     public int Order { get; private set; } = -1;
 
+    protected override void CheckLinks()
+    {
+        Require(_cell);
+        Require(_prices);
+        Require(_silhouette);
+        Require(_strip);
+        Require(_price);
+        Require(_openButton);
+    }
+
     protected override void OnStarted() => Refresh();
 
     protected override void OnUpdate()
     {
         Refresh();
-        if (_cell == null || Order < 0)
+        if (Order < 0)
         {
             return;
         }
@@ -70,17 +80,12 @@ public sealed class LockedCell : Component
 
     private void Refresh()
     {
-        if (_cell == null)
-        {
-            return;
-        }
-
         var closed = _cell.Status == ShopItemStatus.Closed;
         if (closed != _wasClosed)
         {
             _wasClosed = closed;
-            _silhouette?.Node.SetActive(closed);
-            _strip?.SetActive(closed);
+            _silhouette.Node.SetActive(closed);
+            _strip.SetActive(closed);
         }
 
         if (!closed)
@@ -104,7 +109,7 @@ public sealed class LockedCell : Component
         }
 
         Order = order;
-        var price = _prices?.GetPrice(AppData.GetBuyValue(_kind) + order) ?? 0;
+        var price = _prices.GetPrice(AppData.GetBuyValue(_kind) + order);
         if (price == _shownPrice && order == _shownOrder)
         {
             return;
@@ -112,17 +117,14 @@ public sealed class LockedCell : Component
 
         _shownPrice = price;
         _shownOrder = order;
-        if (_price != null)
-        {
-            _price.Text = _wordLeft > 0f
-                ? order == 0 ? "Unlock below" : order == 1 ? "After 1 more" : "After " + order.ToString(CultureInfo.InvariantCulture) + " more"
-                : price.ToString(CultureInfo.InvariantCulture);
-        }
+        _price.Text = _wordLeft > 0f
+            ? order == 0 ? "Unlock below" : order == 1 ? "After 1 more" : "After " + order.ToString(CultureInfo.InvariantCulture) + " more"
+            : price.ToString(CultureInfo.InvariantCulture);
     }
 
     private void Nod()
     {
-        if (_openButton == null || _nodLeft <= 0f)
+        if (_nodLeft <= 0f)
         {
             return;
         }

@@ -1,5 +1,3 @@
-using CandyCut.PlayerData;
-
 namespace CandyCut.Content.Shop;
 
 /// <summary>

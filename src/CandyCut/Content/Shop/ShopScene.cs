@@ -76,7 +76,7 @@ public static class ShopScene
 
         // Coins won fly from the gift to the counter; coins spent fly from the counter to what they bought.
         var giftPlace = new Vector2(gift.Node.Position.X, gift.Node.Position.Y);
-        var coinCounter = CoinFlight.Build(scene, coinPanel, coinPanel._coinText!, _ => giftPlace);
+        var coinCounter = CoinFlight.Build(scene, coinPanel, coinPanel._coinText, _ => giftPlace);
         BoosterCard(canvas, BoosterType.Time, 290f, coinPanel, coinCounter);
         BoosterCard(canvas, BoosterType.Money, 790f, coinPanel, coinCounter);
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using CandyCut.Engine;
 
-namespace CandyCut.PlayerData;
+namespace CandyCut.Content;
 
 /// <summary>Shop prices indexed by buy number (which starts at 1, so entry 0 is never asked for).
 /// Purchases beyond the list cost the designer's fallback price.</summary>

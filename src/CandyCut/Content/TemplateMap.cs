@@ -1,7 +1,7 @@
 using System.Globalization;
 using CandyCut.Engine;
 
-namespace CandyCut.PlayerData;
+namespace CandyCut.Content;
 
 /// <summary>Object templates indexed by number (a skin's value). A number without an entry gets the
 /// designer's fallback, so a profile from a newer build still shows something.</summary>

@@ -1,6 +1,6 @@
 using CandyCut.Engine;
 
-namespace CandyCut.PlayerData;
+namespace CandyCut.Content;
 
 /// <summary>A cookie texture table whose lookup is not in use: every number answers the same sprite.
 /// The fields stay so that content that fills them still loads.</summary>

@@ -1,6 +1,6 @@
 using CandyCut.Engine;
 
-namespace CandyCut.PlayerData;
+namespace CandyCut.Content;
 
 /// <summary>One entry of the biscuit list.</summary>
 public sealed class BiscuitsListLine

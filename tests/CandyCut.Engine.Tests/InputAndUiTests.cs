@@ -161,6 +161,79 @@ public class InputAndUiTests
         Assert.Equal(1, clicks);
     }
 
+    // Each case: whether the first click brings another button to its place (as a click that opens the
+    // next screen does), how long the frame after the click takes, the real time from the click to the next
+    // press, where that press lands (window pixels from the first), and the clicks that follow on each button.
+    public static TheoryData<string> DoubleClickCases() => new(DoubleClicks.Keys);
+
+    private static readonly Dictionary<string, (bool Swap, float LoadFrame, float Gap, float Offset, int FirstClicks, int SecondClicks)> DoubleClicks = new()
+    {
+        ["a double click on one button clicks it twice"] = (false, 1f / 60f, 0.1f, 0f, 2, 0),
+        ["the second press does not press the button that came to the first click's place"] = (true, 1f / 60f, 0.1f, 0f, 1, 0),
+        ["nor when that button took long to come and the press was made meanwhile"] = (true, 0.6f, 0.05f, 0f, 1, 0),
+        ["nor a few pixels off"] = (true, 1f / 60f, 0.2f, 6f, 1, 0),
+        ["a press once the double-click time is over is a click"] = (true, 0.6f, UiSystem.DoubleClickSeconds + 0.8f, 0f, 1, 1),
+        ["so is one well away from the first click"] = (true, 1f / 60f, 0.1f, 40f, 1, 1),
+    };
+
+    [Theory]
+    [MemberData(nameof(DoubleClickCases))]
+    public void TheSecondPressOfADoubleClickPressesOnlyTheButtonThatTookTheFirst(string name)
+    {
+        var (swap, loadFrame, gap, offset, firstClicks, secondClicks) = DoubleClicks[name];
+        Button first = null!;
+        Button second = null!;
+        var host = Host(scene =>
+        {
+            var canvas = scene.Add("Canvas");
+            canvas.Add(new Canvas());
+
+            // The second button is wider than the first and lies under it: where the first is, and beside.
+            var under = canvas.AddChild("Second", 540f, 960f);
+            under.Add(new Image { Size = new Vector2(600f, 200f) });
+            second = under.Add(new Button());
+            var over = canvas.AddChild("First", 540f, 960f);
+            over.Add(new Image { Size = new Vector2(200f, 200f) });
+            first = over.Add(new Button());
+        });
+        var counts = new int[2];
+        first.OnClick.Add(() =>
+        {
+            counts[0]++;
+            if (swap)
+            {
+                first.Node.SetActive(false);
+            }
+        });
+        second.OnClick.Add(() => counts[1]++);
+
+        var at = first.Node.Get<Image>()!.ScreenCenter;
+        var next = at + new Vector2(offset, 0f);
+        host.Press(at);
+        host.Step();
+        host.Release();
+        host.Step();
+
+        // The frame after the click's takes what building a new screen takes; a press made meanwhile is
+        // seen when it ends.
+        if (gap < loadFrame)
+        {
+            host.Press(next);
+        }
+
+        host.Step(loadFrame);
+        for (var waited = loadFrame; waited < gap - 1e-4f; waited += host.FrameTime)
+        {
+            host.Step();
+        }
+
+        host.Press(next);
+        host.Step();
+        host.Release();
+        host.Step();
+        Assert.Equal((firstClicks, secondClicks), (counts[0], counts[1]));
+    }
+
     [Fact]
     public void TextsOfAFrameAreRecordedAndAHiddenGroupDrawsNothing()
     {

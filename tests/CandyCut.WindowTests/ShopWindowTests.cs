@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using CandyCut.Content;
+using CandyCut.Content.Game;
 using SkiaSharp;
 using Xunit.Abstractions;
 
@@ -113,6 +115,62 @@ public class ShopWindowTests
 
         Assert.True(level >= 2 && cookie == 1 && money == 2, $"level {level}, cookie {cookie}, Money booster {money}; log:\n{session.ReadLog()}");
         Assert.Contains("Autoplay: Win, with shopping", session.ReadLog());
+        Assert.Equal(0, session.Close());
+        Assert.DoesNotContain("[ERROR]", session.ReadLog());
+    }
+
+    [Fact]
+    public void RightAfterTheTripledRewardsAdvertADoubleClickOnTheBagOpensTheShopAndLeavesThePlayerThere()
+    {
+        // Window pixels at 540×960: the next-sub-level button, the level window's ×3 and Collect, and the
+        // advert's way out, which turns green when the reward is earned.
+        var next = new Vector2(270f, 825f);
+        var triple = new Vector2(270f, 535f);
+        var collect = new Vector2(270f, 620f);
+        var advertOut = new Vector2(270f, 923f);
+
+        using var session = ProgramSession.Start(_screen, "--ads-length", "1", "--ads-delay", "0.2");
+        session.WaitUntilDrawn();
+        for (var sub = 1; sub <= 3; sub++)
+        {
+            var points = CuttingContent.Shape(GameArt.SubLevelShape(1, sub)).Checkpoints.Select(p => p + GameWindowTests.Centre).ToList();
+            var path = GameWindowTests.RoundTheCandy(points[0], 0.2f);
+            path.AddRange(points);
+            path.AddRange(points.Take(3));
+            session.Drag(GameWindowTests.Densify(path, 0.14f).Select(GameWindowTests.Screen).ToList());
+            if (sub < 3)
+            {
+                WaitFor(session, shot => Near(shot, next, 20, IsGreen) > 300, $"the next button after sub-level {sub}").Dispose();
+                Tap(session, next);
+                WaitFor(session, shot => Near(shot, next, 20, IsGreen) == 0, $"sub-level {sub + 1}").Dispose();
+            }
+        }
+
+        WaitFor(session, shot => Near(shot, collect, 20, IsGreen) > 300, "the level window").Dispose();
+        Tap(session, triple);
+        WaitFor(session, shot => Near(shot, advertOut, 20, IsGreen) > 300, "the advert's reward earned").Dispose();
+        Tap(session, advertOut);
+        Assert.True(session.WaitForLog("Advert closed: Rewarded_Android Completed"), session.ReadLog());
+
+        // At once, a double click on the bag: the shop's arrow back lies right where it was.
+        session.MoveMouse(ShopButton);
+        Tools.Check("xdotool", new[] { "click", "--repeat", "2", "--delay", "150", "1" }, session.Display);
+        WaitFor(session, shot => Near(shot, OpenButton, 20, IsGreen) > 300, "the shop").Dispose();
+        Thread.Sleep(1000);
+        using (var shop = session.Screenshot())
+        {
+            Assert.True(Near(shop, OpenButton, 20, IsGreen) > 300, "the double click took the player out of the shop again");
+        }
+
+        // And a double click on the arrow back stays in the game.
+        Tools.Check("xdotool", new[] { "click", "--repeat", "2", "--delay", "150", "1" }, session.Display);
+        WaitFor(session, shot => Near(shot, Candy, 12, IsHoney) > 200, "the game").Dispose();
+        Thread.Sleep(1000);
+        using (var game = session.Screenshot())
+        {
+            Assert.True(Near(game, Candy, 12, IsHoney) > 200, "the double click took the player back to the shop");
+        }
+
         Assert.Equal(0, session.Close());
         Assert.DoesNotContain("[ERROR]", session.ReadLog());
     }

@@ -4,13 +4,19 @@ namespace CandyCut.Engine;
 
 /// <summary>
 /// The UI event system: finds the elements under a screen point (top-most first) and turns the first
-/// finger's presses into button clicks. UiSystem_Focus moves the keyboard's focus between buttons.
+/// finger's presses into button clicks, never letting the second half of a double click press a button
+/// that has just come to where the first half clicked. UiSystem_Focus moves the keyboard's focus between buttons.
 /// </summary>
 public sealed partial class UiSystem
 {
     private readonly World _world;
     private readonly List<RaycastResult> _hits = new(32);
     private Button? _pressed;
+
+    // Where the last click was, and the real time since it, not counting the frame that ran it.
+    private Vector2 _clickedAt;
+    private float _sinceClick = float.PositiveInfinity;
+    private bool _clickFrame;
 
     internal UiSystem(World world)
     {
@@ -32,6 +38,15 @@ public sealed partial class UiSystem
 
     /// <summary>The button that got the last click, for tests and diagnostics.</summary>
     public Button? LastClicked { get; private set; }
+
+    /// <summary>
+    /// The second press of a double click (or of a mouse button that bounces) comes this soon after the
+    /// first click, in seconds of real time from the frame after it.
+    /// </summary>
+    public const float DoubleClickSeconds = 0.4f;
+
+    /// <summary>How near the first click, in window pixels, the second press of a double click lands.</summary>
+    public const float DoubleClickDistance = 10f;
 
     /// <summary>Every UI element under a window point, top-most first, into <paramref name="results"/> (cleared first).</summary>
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
@@ -74,6 +89,7 @@ public sealed partial class UiSystem
 
     internal void ProcessInput()
     {
+        CountSinceClick();
         var input = _world.Input;
         if (input.TouchCount > 0)
         {
@@ -84,7 +100,7 @@ public sealed partial class UiSystem
                     // The finger takes over from the keys: the focus ring goes until a key brings it back.
                     FocusVisible = false;
                     SetPressed(ButtonAt(touch.Position));
-                    if (_pressed != null && !_pressed.IsInteractable)
+                    if (_pressed != null && (!_pressed.IsInteractable || IsSecondHalfOfDoubleClick(_pressed, touch.Position)))
                     {
                         SetPressed(null);
                     }
@@ -104,6 +120,9 @@ public sealed partial class UiSystem
                     if (target != null && !target.IsDestroyed && ButtonAt(touch.Position) == target && target.IsInteractable)
                     {
                         LastClicked = target;
+                        _clickedAt = touch.Position;
+                        _sinceClick = 0f;
+                        _clickFrame = true;
                         try
                         {
                             target.Click();
@@ -131,6 +150,35 @@ public sealed partial class UiSystem
                 buttons[i].RefreshLook();
             }
         }
+    }
+
+    // The frame that ran a click may have built a whole new screen, and a press made while it was being
+    // built is only seen once it is done: the time that frame took is not counted, so the second press of a
+    // double click is known as one however long the new screen took to come.
+    private void CountSinceClick()
+    {
+        if (_clickFrame)
+        {
+            _clickFrame = false;
+        }
+        else if (_sinceClick <= DoubleClickSeconds)
+        {
+            _sinceClick += _world.Clock.RealDeltaTime;
+        }
+    }
+
+    /// <summary>
+    /// A click that opens another screen or window can bring a different button to the very place it was
+    /// made: the shop's back arrow sits where the game's bag was. The second press of a double click then
+    /// lands on that button, which the player never meant to press and may not even have seen, and undoes
+    /// the first click. So a press this soon after a click and this near it presses only the button that
+    /// took that click (a double click on one button still clicks it twice).
+    /// </summary>
+    private bool IsSecondHalfOfDoubleClick(Button button, Vector2 position)
+    {
+        return _sinceClick <= DoubleClickSeconds
+            && button != LastClicked
+            && Vector2.DistanceSquared(position, _clickedAt) <= DoubleClickDistance * DoubleClickDistance;
     }
 
     private void SetPressed(Button? button)

@@ -101,12 +101,16 @@ public class PauseTests
         Assert.Equal(windows, PopUp.NumberOfShowed);
 
         Assert.True(p.Tap(menu._resumeButton!));
+
+        // Restart lies where Resume was, and Quit where Restart was: a tap at once would be taken for the
+        // second half of a double click.
+        p.Host.Advance(UiSystem.DoubleClickSeconds);
         Assert.True(p.Tap(p.PlainRestartButton));
         Assert.NotSame(scene, p.Scene);
         Assert.Same(menu, p.World.Find<PauseMenu>());
 
         p.Host.PressKey(Keys.Space);
-        p.Host.Step();
+        p.Host.Advance(UiSystem.DoubleClickSeconds);
         Assert.True(p.Tap(menu._quitButton!));
         Assert.Equal("Quit pressed", p.World.QuitReason);
     }

@@ -77,12 +77,16 @@ internal sealed class ShopScreen
 
     public bool Tap(Booster booster) => Play.Tap(booster.Node.Get<Button>()!);
 
-    /// <summary>Back to the game with the back button.</summary>
+    /// <summary>Back to the game with the back button. The arrow lies where the game's bag was: a player
+    /// looks at the shop before going back, and at the game after, so neither tap is taken for the second
+    /// half of a double click.</summary>
     public void GoBack()
     {
+        Play.Host.Advance(UiSystem.DoubleClickSeconds);
         Assert.True(Tap(BackButton));
         Play.Host.Step();
         Assert.Equal(GameScenes.First, World.ActiveScene!.BuildIndex);
+        Play.Host.Advance(UiSystem.DoubleClickSeconds);
     }
 
     private Button Named(string name) => Scene.Find(name)!.Get<Button>()!;

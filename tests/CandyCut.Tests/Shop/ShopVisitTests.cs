@@ -56,6 +56,67 @@ public class ShopVisitTests
         ShopScreen.Enter(play).GoBack();
     }
 
+    // Real seconds the frame that builds the shop takes in the window, the first time.
+    private const float ShopBuildFrame = 0.2f;
+
+    public static TheoryData<string> BagAfterTripleCases() => new(BagAfterTriple.Keys);
+
+    // Each case: how long after the advert the bag is clicked, and when a second click follows the first
+    // (a double click, or a mouse button that bounces), in real seconds.
+    private static readonly Dictionary<string, (float Delay, float? Second)> BagAfterTriple = new()
+    {
+        ["one click at once"] = (0f, null),
+        ["one click after 0.1 s"] = (0.1f, null),
+        ["one click after 0.25 s"] = (0.25f, null),
+        ["one click after 0.5 s"] = (0.5f, null),
+        ["a double click at once, its second press made while the shop was being built"] = (0f, 0.12f),
+        ["a slow double click after 0.25 s"] = (0.25f, 0.3f),
+        ["a button that bounces"] = (0.1f, 0.02f),
+    };
+
+    [Theory]
+    [MemberData(nameof(BagAfterTripleCases))]
+    public void RightAfterTheTripledRewardsAdvertTheBagTakesThePlayerToTheShopAndLeavesThemThere(string name)
+    {
+        var (delay, second) = BagAfterTriple[name];
+        var play = GamePlay.Begin();
+        play.PlayOnTo(3);
+        play.WinSubLevel();
+        Assert.True(play.Tap(play.TripleButton));
+        play.WatchTheAdvertToTheEnd();
+        Assert.Equal(GameScenes.First, play.Scene.BuildIndex);
+        play.Host.Advance(delay);
+
+        var bag = ShopScreen.ShopButtonOf(play).Node.Get<UIElement>()!.ScreenCenter;
+        var host = play.Host;
+        host.Press(bag);
+        host.Step();
+        host.Release();
+        host.Step();
+        if (second is { } gap)
+        {
+            // The shop's arrow back lies where the bag was; a press made while the shop was being built is
+            // seen when that frame ends.
+            if (gap < ShopBuildFrame)
+            {
+                host.Press(bag);
+            }
+
+            host.Step(ShopBuildFrame);
+            for (var waited = ShopBuildFrame; waited < gap - 1e-4f; waited += host.FrameTime)
+            {
+                host.Step();
+            }
+
+            host.Press(bag);
+            host.Step();
+            host.Release();
+        }
+
+        host.Advance(0.5f);
+        Assert.Equal(GameScenes.Shop, play.Scene.BuildIndex);
+    }
+
     [Fact]
     public void TheSkinsChosenInTheShopAreWornByTheNextGameAndAfterARestartOfTheApp()
     {

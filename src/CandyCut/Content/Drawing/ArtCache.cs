@@ -151,13 +151,15 @@ public sealed partial class ArtCache
     public float[] Samples(string name, Func<float[]> make)
     {
         var file = EntryFile(name, "snd");
-        var stored = Read(file, name, SamplesKind, 0, 0, -1, MaxSamplesBytes);
-        if (stored != null)
+        // The samples are copied once out of what was read, not out of a copy of it: the music is 10 MB.
+        var (entry, start) = ReadEntry(file, name, SamplesKind, 0, 0, -1, MaxSamplesBytes);
+        if (entry != null)
         {
+            var stored = entry.AsSpan(start);
             var samples = stored.Length > 0 && stored.Length % sizeof(float) == 0 ? new float[stored.Length / sizeof(float)] : null;
             if (samples != null)
             {
-                stored.AsSpan().CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+                stored.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
                 if (Array.TrueForAll(samples, float.IsFinite))
                 {
                     Interlocked.Increment(ref _hits);
@@ -172,7 +174,7 @@ public sealed partial class ArtCache
         var made = make();
         if (made.Length > 0 && made.LongLength * sizeof(float) <= MaxSamplesBytes)
         {
-            Write(file, name, SamplesKind, 0, 0, System.Runtime.InteropServices.MemoryMarshal.AsBytes(made.AsSpan()));
+            Write(file, name, SamplesKind, 0, 0, MemoryMarshal.AsBytes(made.AsSpan()));
         }
 
         return made;
@@ -400,9 +402,16 @@ public sealed partial class ArtCache
     // payloadLength bytes long when that is given (else at most the cap for points), with its checksum.
     private byte[]? Read(string file, string name, int kind, int a, int b, long payloadLength, long cap = MaxPointsBytes)
     {
+        var (entry, start) = ReadEntry(file, name, kind, a, b, payloadLength, cap);
+        return entry?.AsSpan(start).ToArray();
+    }
+
+    // The whole entry as read and where its payload starts, or null as Read says.
+    private (byte[]? Entry, int PayloadStart) ReadEntry(string file, string name, int kind, int a, int b, long payloadLength, long cap)
+    {
         if (_unusable.Value != null)
         {
-            return null;
+            return (null, 0);
         }
 
         var nameBytes = Encoding.UTF8.GetBytes(name);
@@ -414,13 +423,13 @@ public sealed partial class ArtCache
             var found = SafeFile.KindOf(file, followLinks: false);
             if (found == FileKind.Missing)
             {
-                return null;
+                return (null, 0);
             }
 
             if (found != FileKind.Regular)
             {
                 Log.Main.Info($"The stored entry of '{name}' cannot be used (it is not a file); it is made again");
-                return null;
+                return (null, 0);
             }
 
             bytes = SafeFile.ReadAll(file, "a stored picture", header + (payloadLength >= 0 ? payloadLength : cap));
@@ -428,18 +437,18 @@ public sealed partial class ArtCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Main.Info($"The stored entry of '{name}' cannot be read ({FileProblem.Describe(e)}); it is made again");
-            return null;
+            return (null, 0);
         }
 
         if (bytes == null)
         {
-            return null;
+            return (null, 0);
         }
 
         if (bytes.Length < header)
         {
             Log.Main.Info($"The stored entry of '{name}' is cut short; it is made again");
-            return null;
+            return (null, 0);
         }
 
         var span = bytes.AsSpan();
@@ -451,7 +460,7 @@ public sealed partial class ArtCache
             || !span.Slice(20, nameBytes.Length).SequenceEqual(nameBytes))
         {
             Log.Main.Info($"The stored entry of '{name}' is damaged or of another kind; it is made again");
-            return null;
+            return (null, 0);
         }
 
         var at = 20 + nameBytes.Length;
@@ -461,16 +470,16 @@ public sealed partial class ArtCache
         if (length != payload.Length || Checksum(payload) != checksum)
         {
             Log.Main.Info($"The stored entry of '{name}' is damaged or of another kind; it is made again");
-            return null;
+            return (null, 0);
         }
 
         if (payloadLength >= 0 && payload.Length != payloadLength)
         {
             Log.Main.Info($"The stored entry of '{name}' cannot be used (it holds a picture of another size); it is drawn again");
-            return null;
+            return (null, 0);
         }
 
-        return payload.ToArray();
+        return (bytes, header);
     }
 
     /// <summary>The header of an entry of <paramref name="payload"/>: magic, kind, two sizes, name, payload length, checksum.</summary>

@@ -41,6 +41,7 @@ internal static class MemoryBench
             var bareSamples = new List<double>();
             var gameLast = default(Footprint);
             var bareLast = default(Footprint);
+            Dictionary<string, (double Pss, double Anonymous)>? gameParts = null, bareParts = null;
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < seconds - 1 && !game.HasExited && !bare.HasExited)
             {
@@ -53,6 +54,8 @@ internal static class MemoryBench
                     bareSamples.Add(b.Resident);
                     gameLast = g;
                     bareLast = b;
+                    gameParts = Parts(game) ?? gameParts;
+                    bareParts = Parts(bare) ?? bareParts;
                 }
             }
 
@@ -91,6 +94,18 @@ internal static class MemoryBench
                 var ok = ratio <= Goal;
                 output.WriteLine(string.Format(c2, "  {0}, last sample: baseline {1:0.#} MB, figure {2:0.#} MB, ratio {3:0.00}x; goal <= {4:0.00}x: {5}", name, bareValue, gameValue, ratio, Goal, ok ? "met" : "MISSED"));
                 met &= ok;
+            }
+
+            if (gameParts != null && bareParts != null)
+            {
+                // Where the memory is, from the last sample's mappings: what above the bare window is ours.
+                output.WriteLine("  by mapping, last sample, PSS / anonymous MB (bare window, program):");
+                foreach (var part in gameParts.Keys.Union(bareParts.Keys).OrderByDescending(k => gameParts.GetValueOrDefault(k).Pss))
+                {
+                    var bp = bareParts.GetValueOrDefault(part);
+                    var gp = gameParts.GetValueOrDefault(part);
+                    output.WriteLine(string.Format(c, "    {0,-46} {1,6:0.0} / {2,5:0.0}   {3,6:0.0} / {4,5:0.0}", part, bp.Pss, bp.Anonymous, gp.Pss, gp.Anonymous));
+                }
             }
 
             output.WriteLine(string.Format(c, "  program: {0:0.#} MB after 10 s, {1:0.#} MB at half time, {2:0.#} MB at the end, most {3:0.#} MB; bare window most {4:0.#} MB",
@@ -152,6 +167,65 @@ internal static class MemoryBench
         }
 
         return new Footprint(rss, pss, anonymous);
+    }
+
+    /// <summary>The process's proportional and anonymous memory by kind of mapping, in megabytes.</summary>
+    private static Dictionary<string, (double Pss, double Anonymous)>? Parts(Process process)
+    {
+        var parts = new Dictionary<string, (double Pss, double Anonymous)>();
+        var part = "";
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{process.Id}/smaps"))
+            {
+                if (IsMappingLine(line))
+                {
+                    part = Kind(line);
+                }
+                else if (line.StartsWith("Pss:", StringComparison.Ordinal))
+                {
+                    var (pss, anonymous) = parts.GetValueOrDefault(part);
+                    parts[part] = (pss + Megabytes(line), anonymous);
+                }
+                else if (line.StartsWith("Anonymous:", StringComparison.Ordinal))
+                {
+                    var (pss, anonymous) = parts.GetValueOrDefault(part);
+                    parts[part] = (pss, anonymous + Megabytes(line));
+                }
+            }
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+
+        return parts;
+    }
+
+    // "start-end perms offset dev inode [path]": a mapping's header, unlike the "Name: value" lines under it.
+    private static bool IsMappingLine(string line)
+    {
+        var space = line.IndexOf(' ', StringComparison.Ordinal);
+        return space > 0 && line.AsSpan(0, space).Contains('-') && !line.AsSpan(0, space).Contains(':');
+    }
+
+    private static string Kind(string header)
+    {
+        var fields = header.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+        var path = fields.Length > 5 ? fields[5].Trim() : "";
+        var name = Path.GetFileName(path);
+        return path switch
+        {
+            "" => "anonymous (collector's heap, stacks, large C blocks)",
+            "[heap]" => "C heap (driver's textures, libraries' blocks)",
+            "[stack]" => "main thread's stack",
+            _ when name.StartsWith("libLLVM", StringComparison.Ordinal) => "libLLVM (the software driver's compiler)",
+            _ when name.StartsWith("swrast_dri", StringComparison.Ordinal) => "the software driver",
+            _ when name.StartsWith("libSkiaSharp", StringComparison.Ordinal) => "the drawing library",
+            _ when name is "candycut" or "bare-window" => "the program's own image",
+            _ when name.StartsWith("libraylib", StringComparison.Ordinal) => "raylib",
+            _ => "other libraries and files",
+        };
     }
 
     private static double Megabytes(string line)

@@ -81,7 +81,7 @@ internal static class Program
                 output.WriteLine(Machine.Describe());
                 return IdleBench.Run(output, args.Length > 1 ? args[1] : null);
             case "bare-window":
-                return BareWindow.Run(args.Length > 1 && args[1] == "msaa", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1, args.Length > 3 && args[3] == "paced");
+                return BareWindow.Run(args.Length > 1 && args[1] == "msaa", args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1, args.Length > 3 && args[3] == "paced", args.Length > 4 && args[4] == "pictures");
             case "play":
                 return PlayBench.Run(output);
             case "memory":

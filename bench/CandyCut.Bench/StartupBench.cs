@@ -12,6 +12,9 @@ namespace CandyCut.Bench;
 /// program is measured with an empty art cache (a first start, everything drawn) and with the cache a
 /// previous start left (every later start). The graphics driver's own shader cache is one folder shared
 /// by every launch, so only the game's art cache differs between them. Both are judged.
+/// <para>Beside them, not judged: the bare window that also uploads and draws the pictures of the game's
+/// first frame and its font's atlas (<c>pictures</c>), the part of the start any textured game asks of
+/// the software driver, and the game's cache-filled start against it.</para>
 /// </summary>
 internal static class StartupBench
 {
@@ -41,6 +44,7 @@ internal static class StartupBench
             var multisampled = (DesktopWindow.Flags & Raylib_cs.ConfigFlags.Msaa4xHint) != 0;
             var game = new[] { "--frames", "1", "--verbose", "--data-dir", data };
             Launch Bare() => Start(builds.Bare, new[] { multisampled ? "msaa" : "plain" }, null, shaders);
+            Launch Textured() => Start(builds.Bare, new[] { multisampled ? "msaa" : "plain", "1", "fast", "pictures" }, null, shaders);
             Launch Warm() => Start(program, game, warmCache, shaders);
             var cold = 0;
             Launch Cold() => Start(program, game, Path.Combine(scratch.FullName, "cold-cache-" + cold++), shaders);
@@ -49,6 +53,7 @@ internal static class StartupBench
 
             // Unmeasured: the files into the page cache, the driver's shaders and the warm art cache made.
             Bare();
+            Textured();
             Warm();
             Cold();
 
@@ -56,6 +61,8 @@ internal static class StartupBench
             var first = new Comparison("  launch to first frame, art cache empty", "s", Goal);
             var warmExit = new Comparison("  launch to exit after that frame, art cache filled", "s", double.PositiveInfinity);
             var coldExit = new Comparison("  launch to exit after that frame, art cache empty", "s", double.PositiveInfinity);
+            var pictures = new Comparison("  the bare window with the first frame's pictures, against the bare window", "s", double.PositiveInfinity);
+            var overPictures = new Comparison("  launch to first frame, art cache filled, against the bare window with the first frame's pictures", "s", double.PositiveInfinity);
             for (var r = 0; r < rounds; r++)
             {
                 // Each kind goes first in turn, so neither always follows the other.
@@ -81,12 +88,19 @@ internal static class StartupBench
 
                 Add(warm, first, b.FirstFrame, w.FirstFrame, c.FirstFrame);
                 Add(warmExit, coldExit, b.Exit, w.Exit, c.Exit);
+                var t = Textured();
+                pictures.AddBaseline(b.FirstFrame);
+                pictures.AddFigure(t.FirstFrame);
+                overPictures.AddBaseline(t.FirstFrame);
+                overPictures.AddFigure(w.FirstFrame);
             }
 
             var warmMet = warm.Report(output);
             var coldMet = first.Report(output);
             warmExit.Report(output);
             coldExit.Report(output);
+            pictures.Report(output);
+            overPictures.Report(output);
             if (Crashes.Count > 0)
             {
                 // Measured again, but never forgiven: a start that dies is a fault of the program.

@@ -24,16 +24,21 @@ namespace CandyCut.App;
 ///                        until the window is open; this copy starts hearing other starts.
 ///   5. Profile           the profile and the advert settings, checked before anything shows.
 ///   6. Window            on workers while the main thread opens the window: the run's services (from
-///                        the profile), the reminders' services, the first scene's pictures, the sounds,
-///                        the sound device, the window's icons, old art cache entries; all waited for
+///                        the profile), the reminders' services, the first scene's pictures, the sounds;
+///                        once it is open, the sound device, while the window is placed; all waited for
 ///                        before the first frame.
 ///   7. Run               the frame loop on the main thread until Quit, the window's close or a
-///                        signal; then the pictures still being made are let finish.
+///                        signal; after the first frame, what it does not need: the window's icons,
+///                        the reminders' changes (held until then), old art cache entries. At the end
+///                        the pictures still being made are let finish.
 /// </summary>
 internal static class Program
 {
     /// <summary>What the log says once the game's first frame is on the screen (the start-up bench waits for it).</summary>
     public const string FirstFrameLine = "First frame on the screen";
+
+    /// <summary>What the log says once the window carries its icons (set after the first frame).</summary>
+    public const string IconsSetLine = "Window icons set";
 
     /// <summary>The log's name in the state folder.</summary>
     public const string LogFileName = "candycut.log";
@@ -45,6 +50,7 @@ internal static class Program
     internal static readonly PlatformServices Platform = PlatformServices.ForThisSystem();
 
     private static int _comeForward;
+    private static Task<IReadOnlyList<Texture>>? _icons;
     private static long _startedAt;
 
     private static int Main(string[] args)
@@ -218,10 +224,12 @@ internal static class Program
 
         var start = GameScenes.Find(options.Scene) ?? GameScenes.First;
         DesktopNotificationScheduler? reminders = null;
-        var sound = options.Mute ? null : RaylibAudioDevice.OpenAhead(log);
         var begun = Task.Run(() =>
         {
+            // The reminders' changes wait for the first frame: telling the service manager starts a
+            // process of its own, and nothing it does is needed to show the game.
             reminders = ReminderSetup.Create(Platform, folders.Folders, inBackground: true, log);
+            reminders?.Hold();
             AppRun.Begin(new RunServices
             {
                 Store = store,
@@ -240,8 +248,6 @@ internal static class Program
                 GameArt.PrepareFirstScene();
             }
         });
-        _ = Task.Run(ArtCache.Shared.RemoveOtherBuilds);
-        var icons = Task.Run(IconArt.All);
 
         // raylib's own start-up lines go to the log file as they come, so a start that dies
         // inside raylib still leaves its reason. The window shows the ground colour at once.
@@ -258,24 +264,17 @@ internal static class Program
         if (window != null)
         {
             ((IAsyncResult)begun).AsyncWaitHandle.WaitOne();
-            ((IAsyncResult?)sound)?.AsyncWaitHandle.WaitOne();
         }
 
         log.RemoveSink(early);
         using var reminderService = reminders;
         if (window == null)
         {
-            if (sound is { IsCompletedSuccessfully: true })
-            {
-                sound.Result.Dispose();
-            }
-
             log.Error($"Cannot start: {problem}");
             Console.Error.WriteLine($"candycut: {problem}");
             return ExitCodes.CannotStart;
         }
 
-        window.SetIcons(icons.GetAwaiter().GetResult());
         WindowSettings.Apply(window, settings, settingsFile, options.SizeGiven);
 
         // The terminal shows what needs the player's eye; the log file keeps every line.
@@ -286,11 +285,15 @@ internal static class Program
         }
 
         log.AddSink(terminal);
+
+        // The sound device needs no window, but opening it loads the sound server's libraries, which
+        // slows the window's own opening down more than it takes: it opens now, while the window is
+        // placed and the renderer made, and the world waits for it.
+        var sound = options.Mute ? null : RaylibAudioDevice.OpenAhead(log);
         try
         {
             begun.GetAwaiter().GetResult();
-            using var device = sound?.GetAwaiter().GetResult();
-            return Run(window, font, device, start, options, log);
+            return Run(window, font, sound, start, options, log, reminders);
         }
         catch (Exception e)
         {
@@ -306,9 +309,10 @@ internal static class Program
     }
 
     /// <summary>Step 7: the frame loop.</summary>
-    private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, RaylibAudioDevice? device, int start, ProgramOptions options, Log log)
+    private static int Run(DesktopWindow window, Task<(string? File, FontAtlas? Atlas)> font, Task<RaylibAudioDevice>? sound, int start, ProgramOptions options, Log log, DesktopNotificationScheduler? reminders)
     {
         using var renderer = new RaylibRenderer(log, font);
+        using var device = sound?.GetAwaiter().GetResult();
         if (device == null)
         {
             log.Info("Sound is off for this run (--mute)");
@@ -329,8 +333,12 @@ internal static class Program
 
         var loop = new DesktopLoop(window, world, renderer)
         {
-            FirstFrameShown = () => log.Info($"{FirstFrameLine}, {System.Diagnostics.Stopwatch.GetElapsedTime(_startedAt).TotalSeconds:F2} s after the program began"),
-            AfterPoll = RaiseIfAsked,
+            FirstFrameShown = () => { log.Info($"{FirstFrameLine}, {System.Diagnostics.Stopwatch.GetElapsedTime(_startedAt).TotalSeconds:F2} s after the program began"); AfterFirstFrame(reminders); },
+            AfterPoll = () =>
+            {
+                RaiseIfAsked();
+                SetIconsWhenMade(window);
+            },
         };
         var end = loop.Run(options.Frames);
         log.Info(end switch
@@ -340,6 +348,32 @@ internal static class Program
             _ => "Closing: window closed",
         });
         return ExitCodes.Success;
+    }
+
+    /// <summary>What the first frame does not need waits for it: the window's icons (made on a worker,
+    /// set by the loop), the reminders' changes, the art cache's old builds.</summary>
+    private static void AfterFirstFrame(DesktopNotificationScheduler? reminders)
+    {
+        _icons = Task.Run(IconArt.All);
+        reminders?.Release();
+        _ = Task.Run(ArtCache.Shared.RemoveOtherBuilds);
+    }
+
+    private static void SetIconsWhenMade(DesktopWindow window)
+    {
+        if (_icons is { IsCompleted: true } made)
+        {
+            _icons = null;
+            if (made.IsCompletedSuccessfully)
+            {
+                window.SetIcons(made.Result);
+                Log.Main.Info($"{IconsSetLine} ({made.Result.Count} sizes)");
+            }
+            else
+            {
+                Log.Main.Warning($"The window has no icon: {made.Exception?.GetBaseException().Message}");
+            }
+        }
     }
 
     // Another start of this data folder asked for the window (on a worker); the loop raises it.
@@ -357,3 +391,4 @@ internal static class Program
         }
     }
 }
+

@@ -94,6 +94,9 @@ public class ProgramWindowTests
     public void TheWindowCarriesTheGamesOwnIconAtTheSizesDesktopsUse()
     {
         using var session = ProgramSession.Start(_screen);
+
+        // The icons are set once the first frame is shown, which needs none.
+        Assert.True(session.WaitForLog("Window icons set"), session.ReadLog());
         var icon = Tools.Check("xprop", new[] { "-id", session.WindowId, "-len", "1000000", "_NET_WM_ICON" }, session.Display);
 
         // A Windows window carries its small and its large icon, which the layer hands on to the screen.

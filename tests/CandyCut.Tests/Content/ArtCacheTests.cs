@@ -156,6 +156,42 @@ public class ArtCacheTests
         Assert.Equal(Make(), again);
     }
 
+    public static TheoryData<string, Func<string, byte[]?>> DamagedSamples => new()
+    {
+        { "a sample changed", file => Flipped(file, ^2) },
+        { "not whole samples, under a whole checksum", _ => Entry("sound-test", ArtCache.SamplesKind, 0, 0, new byte[] { 1, 2, 3, 4, 5, 6 }) },
+        { "a sample that is no number, under a whole checksum", _ => Entry("sound-test", ArtCache.SamplesKind, 0, 0, MemoryMarshal.AsBytes(new[] { 0.5f, float.NaN }.AsSpan()).ToArray()) },
+        { "no samples", _ => Entry("sound-test", ArtCache.SamplesKind, 0, 0, Array.Empty<byte>()) },
+        { "points under the samples' name", _ => Entry("sound-test", ArtCache.PointsKind, 0, 0, new byte[8]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSamples))]
+    public void StoredSamplesComeBackExactlyAndDamagedOnesAreMadeAgain(string damage, Func<string, byte[]?> spoil)
+    {
+        using var folder = new TempFolder();
+        float[] Make() => new[] { 0f, 0.25f, -1f, 1e-9f, 0.999f };
+        new ArtCache(folder.Path, "build-a").Samples("sound-test", Make);
+
+        var read = new ArtCache(folder.Path, "build-a");
+        Assert.Equal(Make(), read.Samples("sound-test", () => throw new InvalidOperationException("made again")));
+        Assert.Equal(1, read.Hits);
+
+        var file = read.EntryFile("sound-test", "snd");
+        File.WriteAllBytes(file, spoil(file)!);
+        var made = 0;
+        var again = new ArtCache(folder.Path, "build-a").Samples("sound-test", () =>
+        {
+            made++;
+            return Make();
+        });
+        Assert.True(made == 1, $"{damage}: made {made} times");
+        Assert.Equal(Make(), again);
+
+        // Written anew: the next start reads it.
+        Assert.Equal(Make(), new ArtCache(folder.Path, "build-a").Samples("sound-test", () => throw new InvalidOperationException($"{damage}: made a second time")));
+    }
+
     [Fact]
     public void ACacheThatCannotBeWrittenStillGivesEveryPicture()
     {
@@ -362,6 +398,13 @@ public class ArtCacheTests
         }
 
         return texture;
+    }
+
+    private static byte[] Flipped(string file, Index at)
+    {
+        var bytes = File.ReadAllBytes(file);
+        bytes[at] ^= 0x5A;
+        return bytes;
     }
 
     private static void Flip(string file, Index at)

@@ -91,6 +91,50 @@ public sealed class ReminderTimeAndLockTests : IDisposable
         Assert.DoesNotContain(null, timer.Settings);
     }
 
+    [Fact]
+    public void HeldChangesReachNeitherTheFileNorTheTimerUntilReleasedAndThenAllOfThem()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 4, 2, 18, 0, 0, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        var timer = new RecordingTimer();
+        using var scheduler = new DesktopNotificationScheduler(_folder.Path, clock, new RecordingBus(), timer, inBackground: true);
+        scheduler.Hold();
+        var host = SceneRun.Begin();
+        LocalNotifications.BeginRun(scheduler, clock);
+        host.World.Scenes.Register(0, "Reminders", scene => scene.Add("Notifications").Add(new NotificationSystem()));
+        host.Load(0);
+        host.Step();
+
+        // Held: a worker that ran anyway would have written the schedule and set the timer by now.
+        Thread.Sleep(300);
+        Assert.Null(scheduler.Read().Pending);
+        Assert.Empty(timer.Settings);
+
+        scheduler.Release();
+        Assert.True(scheduler.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.Equal(new DateTime(2026, 4, 3, 18, 0, 0), scheduler.Read().Pending!.FireTime);
+        Assert.Equal(new DateTimeOffset(2026, 4, 3, 18, 0, 0, TimeSpan.Zero), timer.Current);
+    }
+
+    [Fact]
+    public void WaitingForAHeldSchedulerMakesItsChanges()
+    {
+        // The end of a run that never showed a frame still writes what it queued.
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 4, 2, 18, 0, 0, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        var timer = new RecordingTimer();
+        using var scheduler = new DesktopNotificationScheduler(_folder.Path, clock, new RecordingBus(), timer, inBackground: true);
+        scheduler.Hold();
+        var host = SceneRun.Begin();
+        LocalNotifications.BeginRun(scheduler, clock);
+        host.World.Scenes.Register(0, "Reminders", scene => scene.Add("Notifications").Add(new NotificationSystem()));
+        host.Load(0);
+        host.Step();
+        Assert.True(scheduler.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.NotNull(scheduler.Read().Pending);
+        Assert.NotNull(timer.Current);
+    }
+
     [Theory]
     [InlineData("pipe", false)]
     [InlineData("device", false)]

@@ -39,10 +39,14 @@ public sealed partial class ArtCache
     private const uint Magic = 0x31414343; // "CCA1"
     internal const int PictureKind = 1;
     internal const int PointsKind = 2;
+    internal const int SamplesKind = 3;
 
     // The largest side of a stored picture, and the most a list of points may take: more is not ours.
     private const int MaxSide = 8192;
     private const long MaxPointsBytes = 16L * 1024 * 1024;
+
+    // Two minutes of sound at the game's rate: more than the longest the game makes.
+    private const long MaxSamplesBytes = 2L * 60 * 44100 * sizeof(float);
 
     private static readonly Lazy<ArtCache> SharedLazy = new(() => new ArtCache(DefaultRoot(), BuildKey()));
 
@@ -138,6 +142,41 @@ public sealed partial class ArtCache
         }
 
         Write(file, name, PointsKind, lists, 0, EncodePoints(made));
+        return made;
+    }
+
+    /// <summary>Sound samples called <paramref name="name"/> as stored, or made by <paramref name="make"/>
+    /// and stored: the game's sounds are made by code, which takes longer than reading them back.
+    /// What is read must be whole samples, every one a number.</summary>
+    public float[] Samples(string name, Func<float[]> make)
+    {
+        var file = EntryFile(name, "snd");
+        // The samples are copied once out of what was read, not out of a copy of it: the music is 10 MB.
+        var (entry, start) = ReadEntry(file, name, SamplesKind, 0, 0, -1, MaxSamplesBytes);
+        if (entry != null)
+        {
+            var stored = entry.AsSpan(start);
+            var samples = stored.Length > 0 && stored.Length % sizeof(float) == 0 ? new float[stored.Length / sizeof(float)] : null;
+            if (samples != null)
+            {
+                stored.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
+                if (Array.TrueForAll(samples, float.IsFinite))
+                {
+                    Interlocked.Increment(ref _hits);
+                    return samples;
+                }
+            }
+
+            Log.Main.Info($"The stored samples of '{name}' cannot be used; they are made again");
+        }
+
+        Interlocked.Increment(ref _misses);
+        var made = make();
+        if (made.Length > 0 && made.LongLength * sizeof(float) <= MaxSamplesBytes)
+        {
+            Write(file, name, SamplesKind, 0, 0, MemoryMarshal.AsBytes(made.AsSpan()));
+        }
+
         return made;
     }
 
@@ -361,11 +400,18 @@ public sealed partial class ArtCache
     // The payload of the entry in file, or null when there is none that can be used: the entry must be a
     // file (not a link, a pipe, a folder) of this name, kind and sizes, its payload exactly
     // payloadLength bytes long when that is given (else at most the cap for points), with its checksum.
-    private byte[]? Read(string file, string name, int kind, int a, int b, long payloadLength)
+    private byte[]? Read(string file, string name, int kind, int a, int b, long payloadLength, long cap = MaxPointsBytes)
+    {
+        var (entry, start) = ReadEntry(file, name, kind, a, b, payloadLength, cap);
+        return entry?.AsSpan(start).ToArray();
+    }
+
+    // The whole entry as read and where its payload starts, or null as Read says.
+    private (byte[]? Entry, int PayloadStart) ReadEntry(string file, string name, int kind, int a, int b, long payloadLength, long cap)
     {
         if (_unusable.Value != null)
         {
-            return null;
+            return (null, 0);
         }
 
         var nameBytes = Encoding.UTF8.GetBytes(name);
@@ -377,32 +423,32 @@ public sealed partial class ArtCache
             var found = SafeFile.KindOf(file, followLinks: false);
             if (found == FileKind.Missing)
             {
-                return null;
+                return (null, 0);
             }
 
             if (found != FileKind.Regular)
             {
                 Log.Main.Info($"The stored entry of '{name}' cannot be used (it is not a file); it is made again");
-                return null;
+                return (null, 0);
             }
 
-            bytes = SafeFile.ReadAll(file, "a stored picture", header + (payloadLength >= 0 ? payloadLength : MaxPointsBytes));
+            bytes = SafeFile.ReadAll(file, "a stored picture", header + (payloadLength >= 0 ? payloadLength : cap));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Main.Info($"The stored entry of '{name}' cannot be read ({FileProblem.Describe(e)}); it is made again");
-            return null;
+            return (null, 0);
         }
 
         if (bytes == null)
         {
-            return null;
+            return (null, 0);
         }
 
         if (bytes.Length < header)
         {
             Log.Main.Info($"The stored entry of '{name}' is cut short; it is made again");
-            return null;
+            return (null, 0);
         }
 
         var span = bytes.AsSpan();
@@ -414,7 +460,7 @@ public sealed partial class ArtCache
             || !span.Slice(20, nameBytes.Length).SequenceEqual(nameBytes))
         {
             Log.Main.Info($"The stored entry of '{name}' is damaged or of another kind; it is made again");
-            return null;
+            return (null, 0);
         }
 
         var at = 20 + nameBytes.Length;
@@ -424,16 +470,16 @@ public sealed partial class ArtCache
         if (length != payload.Length || Checksum(payload) != checksum)
         {
             Log.Main.Info($"The stored entry of '{name}' is damaged or of another kind; it is made again");
-            return null;
+            return (null, 0);
         }
 
         if (payloadLength >= 0 && payload.Length != payloadLength)
         {
             Log.Main.Info($"The stored entry of '{name}' cannot be used (it holds a picture of another size); it is drawn again");
-            return null;
+            return (null, 0);
         }
 
-        return payload.ToArray();
+        return (bytes, header);
     }
 
     /// <summary>The header of an entry of <paramref name="payload"/>: magic, kind, two sizes, name, payload length, checksum.</summary>

@@ -4,6 +4,7 @@ using CandyCut.Content.Drawing;
 using CandyCut.Content.Effects;
 using CandyCut.Content.Hud;
 using CandyCut.Content.Needles;
+using CandyCut.Content.Settings;
 using CandyCut.Content.Shop;
 using CandyCut.Content.Windows;
 using CandyCut.Cutting;
@@ -66,14 +67,23 @@ public static class GameArt
         () => AdvertArt.SleepyCandy.Texture,
     };
 
-    // The buttons' pressed and disabled faces: made ahead, but put on the device only when first shown, as
-    // most never are in a run and each costs next to nothing to upload.
+    // Made ahead, but put on the device only when first shown: the buttons' pressed and disabled faces, as
+    // most never are in a run and each costs next to nothing to upload, and the settings' pictures.
     private static readonly Action[] Faces =
     {
         () => ButtonFaces(ButtonStyle.Orange),
         () => ButtonFaces(ButtonStyle.Green),
         () => ButtonFaces(ButtonStyle.Pink),
         () => ButtonFaces(ButtonStyle.Blue),
+
+        // The settings button's gear (in the first frame), and what the scene's build asks for of the
+        // settings window and the keyboard's focus ring: read there on the main thread otherwise.
+        () => _ = SettingsArt.Gear,
+        () => _ = SettingsArt.SwitchOn,
+        () => _ = SettingsArt.SwitchOff,
+        () => _ = SettingsArt.PipOn,
+        () => _ = SettingsArt.PipOff,
+        () => _ = SettingsArt.FocusRing,
     };
 
     private static readonly int ShapeCount = Enum.GetValues<BiscuitType>().Length;

@@ -127,7 +127,7 @@ public static class GameMusic
             return making;
         }
 
-        var started = new Task<AudioClip>(() => new AudioClip(ClipName, Make(), Rate));
+        var started = new Task<AudioClip>(() => new AudioClip(ClipName, Drawing.ArtCache.Shared.Samples("music", Make), Rate));
         if (Interlocked.CompareExchange(ref _making, started, null) == null)
         {
             started.Start(TaskScheduler.Default);

@@ -1,4 +1,5 @@
 using CandyCut.Audio;
+using CandyCut.Content.Drawing;
 using CandyCut.Engine;
 using SoundTable = CandyCut.Audio.Sounds;
 
@@ -44,33 +45,42 @@ public static class GameSounds
     }
 
     /// <summary>Makes every clip anew (for measuring how long that takes).</summary>
-    public static AudioClip[] MakeClips()
+    public static AudioClip[] MakeClips() => MakeClips(null);
+
+    /// <summary>The takes of the crumbs (the first is the table's clip), made anew.</summary>
+    public static AudioClip[] MakeCrumbTakes() => MakeCrumbTakes(null);
+
+    // Every clip, read back from the art cache when one is given (the table's), else made.
+    private static AudioClip[] MakeClips(ArtCache? cache)
     {
         return new[]
         {
-            new AudioClip(nameof(SoundKey.WinPopup), Fanfare()),
-            new AudioClip(nameof(SoundKey.Confetti), Popper()),
-            new AudioClip(nameof(SoundKey.BiscuitCrack), Crack()),
-            new AudioClip(nameof(SoundKey.LosePopup), FallingPhrase()),
-            new AudioClip(nameof(SoundKey.Click), Click()),
-            new AudioClip(nameof(SoundKey.BiscuitCrumbs), Crumbs(CrumbSeed(0), CrumbPitch(0))),
-            new AudioClip(nameof(SoundKey.BiscuitWinCrumbs), Sparkle()),
-            new AudioClip(nameof(SoundKey.Coin), Coin()),
-            new AudioClip(nameof(SoundKey.TimeTick), Tick()),
+            Clip(cache, nameof(SoundKey.WinPopup), Fanfare),
+            Clip(cache, nameof(SoundKey.Confetti), Popper),
+            Clip(cache, nameof(SoundKey.BiscuitCrack), Crack),
+            Clip(cache, nameof(SoundKey.LosePopup), FallingPhrase),
+            Clip(cache, nameof(SoundKey.Click), Click),
+            Clip(cache, nameof(SoundKey.BiscuitCrumbs), () => Crumbs(CrumbSeed(0), CrumbPitch(0)), "sound-BiscuitCrumbs-0"),
+            Clip(cache, nameof(SoundKey.BiscuitWinCrumbs), Sparkle),
+            Clip(cache, nameof(SoundKey.Coin), Coin),
+            Clip(cache, nameof(SoundKey.TimeTick), Tick),
         };
     }
 
-    /// <summary>The takes of the crumbs (the first is the table's clip).</summary>
-    public static AudioClip[] MakeCrumbTakes()
+    private static AudioClip[] MakeCrumbTakes(ArtCache? cache)
     {
         var takes = new AudioClip[CrumbTakes];
         for (var i = 0; i < takes.Length; i++)
         {
-            takes[i] = new AudioClip(nameof(SoundKey.BiscuitCrumbs), Crumbs(CrumbSeed(i), CrumbPitch(i)));
+            var take = i;
+            takes[i] = Clip(cache, nameof(SoundKey.BiscuitCrumbs), () => Crumbs(CrumbSeed(take), CrumbPitch(take)), "sound-BiscuitCrumbs-" + take);
         }
 
         return takes;
     }
+
+    private static AudioClip Clip(ArtCache? cache, string name, Func<float[]> make, string? entry = null) =>
+        new(name, cache == null ? make() : cache.Samples(entry ?? "sound-" + name, make));
 
     /// <summary>The pitch of a take: they spread over about a whole tone either side of the first recipe.</summary>
     internal static float CrumbPitch(int take) => MathF.Pow(2f, (take - (CrumbTakes - 1) * 0.5f) / 6f);
@@ -80,14 +90,16 @@ public static class GameSounds
 
     private static SoundTable MakeTable()
     {
-        var clips = MakeClips();
+        // Made once for a build and read back at every later start, as the pictures are.
+        var cache = ArtCache.Shared;
+        var clips = MakeClips(cache);
         var entries = new Sound[clips.Length];
         for (var i = 0; i < clips.Length; i++)
         {
             entries[i] = new Sound { name = Enum.Parse<SoundKey>(clips[i].Name), clip = clips[i], loop = false, volume = 1f };
             if (entries[i].name == SoundKey.BiscuitCrumbs)
             {
-                var takes = MakeCrumbTakes();
+                var takes = MakeCrumbTakes(cache);
                 entries[i].clip = takes[0];
                 entries[i].variants = takes;
                 entries[i].maxOverlap = CrumbOverlap;

@@ -36,6 +36,7 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
     private bool _iconWanted;
     private bool _iconDone;
     private bool _working;
+    private bool _held;
     private int _together;
     private int _saidNoBus;
     private int _saidNoTimer;
@@ -212,7 +213,38 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
     }
 
     /// <summary>Waits until the worker has done what was asked of it, at most <paramref name="timeout"/>.</summary>
-    public bool WaitIdle(TimeSpan timeout) => _idle.Wait(timeout);
+    /// <summary>Whoever waits wants the changes made: a hold ends here.</summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        Release();
+        return _idle.Wait(timeout);
+    }
+
+    /// <summary>Keeps every change queued, unmade, until <see cref="Release"/>: the game holds them while
+    /// its first frame is made, so that the service manager's process and the bus wait for it.</summary>
+    public void Hold()
+    {
+        lock (_gate)
+        {
+            _held = true;
+        }
+    }
+
+    /// <summary>Makes the changes queued while held, and every later one as it comes.</summary>
+    public void Release()
+    {
+        lock (_gate)
+        {
+            if (!_held)
+            {
+                return;
+            }
+
+            _held = false;
+        }
+
+        Kick();
+    }
 
     public void Dispose()
     {
@@ -288,6 +320,16 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
 
     private void Kick()
     {
+        lock (_gate)
+        {
+            if (_held)
+            {
+                // Work is waiting: whoever waits for the scheduler to be idle waits for the release.
+                _idle.Reset();
+                return;
+            }
+        }
+
         if (!_inBackground)
         {
             DoWork();
@@ -296,7 +338,7 @@ public sealed class DesktopNotificationScheduler : INotificationScheduler, IDisp
 
         lock (_gate)
         {
-            if (_working)
+            if (_working || _held)
             {
                 return;
             }

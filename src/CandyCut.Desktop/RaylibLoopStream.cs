@@ -8,15 +8,16 @@ namespace CandyCut.Desktop;
 /// A long looping clip (the music) played as a stream that raylib's mixing thread fills itself: the
 /// end of the clip runs straight into its start inside one buffer, so the loop has no seam, and it
 /// goes on without waiting for the game's frames (an idle frame loop, a stall). One such stream plays
-/// at a time; the clip's samples are shared with the mixing thread read-only.
+/// at a time; the clip's samples are shared with the mixing thread read-only and turned into 16-bit
+/// values as they are handed over, so a minute of music is not held a second time.
 /// </summary>
 internal sealed unsafe class RaylibLoopStream : IAudioChannel
 {
-    private static short[]? _samples;
+    private static float[]? _samples;
     private static int _position;
 
     private readonly RaylibAudioDevice _device;
-    private readonly short[] _clip;
+    private readonly float[] _clip;
     private readonly int _rate;
     private AudioStream _stream;
     private bool _started;
@@ -27,11 +28,7 @@ internal sealed unsafe class RaylibLoopStream : IAudioChannel
     {
         _device = device;
         _rate = clip.SampleRate;
-        _clip = new short[Math.Max(1, clip.Samples.Length)];
-        for (var i = 0; i < clip.Samples.Length; i++)
-        {
-            _clip[i] = (short)MathF.Round(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
-        }
+        _clip = clip.Samples.Length > 0 ? clip.Samples : new float[1];
     }
 
     /// <summary>Clips at least this long loop as a stream; shorter ones are restarted as sounds.</summary>
@@ -132,7 +129,7 @@ internal sealed unsafe class RaylibLoopStream : IAudioChannel
         var at = Volatile.Read(ref _position);
         for (var i = 0; i < frames; i++)
         {
-            into[i] = samples[at];
+            into[i] = (short)MathF.Round(Math.Clamp(samples[at], -1f, 1f) * short.MaxValue);
             if (++at == samples.Length)
             {
                 at = 0;

@@ -33,13 +33,13 @@ public partial class PartialFrameTests
         r.Finish();
     }
 
-    private static Vertex[] Quad(float x, float y, float w, float h, Color c)
+    internal static Vertex[] Quad(float x, float y, float w, float h, Color c)
     {
         Vertex V(float px, float py, float u, float v) => new(new Vector2(px, py), new Vector2(u, v), c);
         return new[] { V(x, y, 0f, 0f), V(x + w, y, 1f, 0f), V(x + w, y + h, 1f, 1f), V(x, y, 0f, 0f), V(x + w, y + h, 1f, 1f), V(x, y + h, 0f, 1f) };
     }
 
-    private static Texture Gradient()
+    internal static Texture Gradient()
     {
         var pixels = new byte[64 * 64 * 4];
         for (var y = 0; y < 64; y++)
@@ -58,9 +58,9 @@ public partial class PartialFrameTests
     }
 
     [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
+    internal static partial int SetEnv(string name, string value, int overwrite);
 
-    private static unsafe byte[] ReadWindow()
+    internal static unsafe byte[] ReadWindow()
     {
         var image = Raylib.LoadImageFromScreen();
         try

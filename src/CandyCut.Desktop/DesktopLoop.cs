@@ -201,7 +201,15 @@ public sealed class DesktopLoop
                 _unshownAny = false;
                 _window.BeginFrame();
                 _recorder.Replay(_renderer);
-                _window.EndFrame();
+                if (_renderer is RaylibRenderer raylib && raylib.ShowPart())
+                {
+                    _window.EndFrameShown();
+                }
+                else
+                {
+                    _window.EndFrame();
+                }
+
                 shownAt = now;
                 if (ShownCount++ == 0)
                 {

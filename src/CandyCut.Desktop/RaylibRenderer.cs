@@ -27,6 +27,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly uint _whiteId;
     private bool _disposed;
     private double _filled;
+    private bool _clearPending;
+    private Color _clearColor;
     private double _blended;
 
     /// <summary>Needs an open window. <paramref name="fontFile"/> overrides the system font lookup.</summary>
@@ -62,7 +64,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// (<see cref="ClearNow"/>).</summary>
     private void StartFrame()
     {
-        Flush();
+        FlushAll();
         if (_clipDepth > 0)
         {
             _clipDepth = 0;
@@ -70,6 +72,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
 
         BeginArea();
+        LastClearedGround = false;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
 
         // The engine's triangles come in either winding (a trail turns both ways).
@@ -77,7 +80,32 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         SweepAndCollect();
     }
 
-    private static void ClearNow(Color color) => Raylib.ClearBackground(new RlColor(color.R, color.G, color.B, (byte)255));
+    /// <summary>Clears the frame (the part being drawn) to <paramref name="color"/>. The clear waits for the
+    /// first thing drawn over it, so that a plain ground over the whole window that comes first can take its
+    /// place (<see cref="CoversWindow"/>) and the window is cleared once.</summary>
+    private void ClearNow(Color color)
+    {
+        Flush();
+        _clearPending = true;
+        _clearColor = color;
+    }
+
+    /// <summary>The clear that waits, done now, over the part of the frame being drawn whatever clip is open.</summary>
+    private void ApplyClear()
+    {
+        _clearPending = false;
+        Rlgl.DrawRenderBatchActive();
+        if (_clipDepth > 0)
+        {
+            Unclip();
+        }
+
+        Raylib.ClearBackground(new RlColor(_clearColor.R, _clearColor.G, _clearColor.B, (byte)255));
+        if (_clipDepth > 0)
+        {
+            Scissor(_clips[_clipDepth - 1]);
+        }
+    }
 
     /// <summary>The screen area the last frame's triangles, glyphs and kept backdrop filled (before
     /// clipping), over the window's area: how many times over the frame filled the window, its clear apart.</summary>
@@ -89,7 +117,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private void FinishNow()
     {
-        Flush();
+        FlushAll();
         EndArea();
         var window = (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
         LastOverdraw = window > 0 ? _filled / window : 0;

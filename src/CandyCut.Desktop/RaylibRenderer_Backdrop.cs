@@ -293,6 +293,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         var height = Raylib.GetScreenHeight();
         var area = _areaLimited ? _area : new ClipRect(0, 0, Raylib.GetScreenWidth(), height);
+        FlushAll();
         Blit(_backdrop, 0, area, height);
         _filled += (double)area.Width * area.Height;
     }
@@ -310,7 +311,7 @@ public sealed unsafe partial class RaylibRenderer
             }
         }
 
-        Flush();
+        FlushAll();
 
         // The copy takes the whole window whatever clip the lead left open.
         Rlgl.DisableScissorTest();

@@ -62,13 +62,13 @@ public sealed unsafe partial class RaylibRenderer
             return;
         }
 
-        // A plain opaque rectangle over the whole window (the ground under everything) hides all that was
-        // drawn before it: the window is cleared to its colour instead, the same pixels at a fraction of the
-        // cost. A clip holds for both alike.
-        if (texture == null && CoversWindow(vertices[..count], out var ground))
+        // A plain opaque rectangle over the whole window (the ground under everything) drawn first, with no
+        // clip narrower than the window, covers just what the clear covers: the window is cleared to its colour
+        // instead, the same pixels without rasterising them.
+        if (_clearPending && _batchCount == 0 && texture == null && ClipCoversWindow() && CoversWindow(vertices[..count], out var ground))
         {
-            Flush();
-            ClearNow(ground);
+            _clearColor = ground;
+            LastClearedGround = true;
             _filled += (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
             return;
         }
@@ -110,6 +110,20 @@ public sealed unsafe partial class RaylibRenderer
 
             done += n;
         }
+    }
+
+    /// <summary>The last frame's ground over the whole window was drawn as the window's clear.</summary>
+    public bool LastClearedGround { get; private set; }
+
+    private bool ClipCoversWindow()
+    {
+        if (_clipDepth == 0)
+        {
+            return true;
+        }
+
+        var top = _clips[_clipDepth - 1];
+        return top.X <= 0 && top.Y <= 0 && top.X + top.Width >= Raylib.GetScreenWidth() && top.Y + top.Height >= Raylib.GetScreenHeight();
     }
 
     /// <summary>Two triangles of one opaque colour that split the window along one of its diagonals.</summary>
@@ -275,12 +289,29 @@ public sealed unsafe partial class RaylibRenderer
         return _lastColor;
     }
 
+    /// <summary>Draws what was gathered, and the clear that waits even when nothing was: before the frame is
+    /// shown or copied.</summary>
+    private void FlushAll()
+    {
+        if (_clearPending)
+        {
+            ApplyClear();
+        }
+
+        Flush();
+    }
+
     /// <summary>Draws what was gathered: one upload, then one draw per run of a texture.</summary>
     private void Flush()
     {
         if (_batchCount == 0)
         {
             return;
+        }
+
+        if (_clearPending)
+        {
+            ApplyClear();
         }
 
         // Whatever went through raylib's own batch was meant to be under these.

@@ -126,17 +126,21 @@ public class BackdropFrameTests
         using var renderer = new RaylibRenderer(log) { KeepsBackdrop = false };
         var picture = PartialFrameTests.Gradient();
 
-        // The same ground as the window's corners exactly (cleared), and reaching past them (rasterised).
+        // The same ground as the window's corners exactly (cleared), and reaching past them (rasterised),
+        // under a clip as large as the window, with pictures over it inside and outside a smaller clip.
         byte[] Show(float margin)
         {
             window.BeginFrame();
             renderer.Clear(new Color(20, 16, 24));
+            renderer.PushClip(new RectF(0f, 0f, Width, Height));
+            renderer.DrawTriangles(null, PartialFrameTests.Quad(-margin, -margin, Width + (2 * margin), Height + (2 * margin), new Color(252, 233, 216)));
             renderer.DrawTriangles(picture, PartialFrameTests.Quad(100.5f, 100.5f, 200f, 200f, new Color(255, 255, 255, 200)));
             renderer.PushClip(new RectF(30f, 40f, 400f, 700f));
-            renderer.DrawTriangles(null, PartialFrameTests.Quad(-margin, -margin, Width + (2 * margin), Height + (2 * margin), new Color(252, 233, 216)));
             renderer.DrawTriangles(picture, PartialFrameTests.Quad(150.5f, 300.25f, 200f, 200f, new Color(255, 255, 255, 200)));
             renderer.PopClip();
+            renderer.PopClip();
             renderer.Finish();
+            Assert.Equal(margin == 0f, renderer.LastClearedGround);
             var pixels = PartialFrameTests.ReadWindow();
             window.EndFrame();
             return pixels;

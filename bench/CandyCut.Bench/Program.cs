@@ -6,7 +6,7 @@ namespace CandyCut.Bench;
 
 /// <summary>
 /// Measurements, not tests: each prints one line per figure.
-/// Usage: CandyCut.Bench [frame|cutting|reload|shop|profile|window|startup|memory|idle|fill|play|art|cutting-art|advert|shots|feel-shots|sounds] ...
+/// Usage: CandyCut.Bench [frame|cutting|reload|shop|profile|window|startup|memory|idle|fill|fill-floor|play|art|cutting-art|advert|shots|feel-shots|sounds] ...
 /// </summary>
 internal static class Program
 {
@@ -74,6 +74,8 @@ internal static class Program
             case "fill":
                 output.WriteLine(Machine.Describe());
                 return WindowBench.Run(output, WindowBench.Moments.All, fill: true, width: Size(args, 0, DesktopWindow.DefaultWidth), height: Size(args, 1, DesktopWindow.DefaultHeight));
+            case "fill-floor":
+                return FillFloor.Run(output, Size(args, 0, DesktopWindow.DefaultWidth), Size(args, 1, DesktopWindow.DefaultHeight));
             case "startup":
                 output.WriteLine(Machine.Describe());
                 return StartupBench.Run(output, args.Length > 1 ? args[1] : null);
@@ -100,7 +102,7 @@ internal static class Program
             case "advert":
                 return AdvertShots.Run(output, args.Length > 1 ? args[1] : "advert.png");
             default:
-                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, cutting, reload, shop, profile, window, startup, memory, idle, fill, play, art, cutting-art, advert, shots, feel-shots, sounds.");
+                Console.Error.WriteLine($"Unknown measurement '{what}'. Known: frame, cutting, reload, shop, profile, window, startup, memory, idle, fill, fill-floor, play, art, cutting-art, advert, shots, feel-shots, sounds.");
                 return 2;
         }
     }

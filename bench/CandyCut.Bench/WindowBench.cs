@@ -101,6 +101,12 @@ public static class WindowBench
                 met &= session.Compare(output, "win with its windows", _ => PopUp.NumberOfShowed > 0, processGoal: false);
             }
 
+            if (fill)
+            {
+                // What the goal asks against what one whole-window fill costs here, in the same window.
+                FillFloor.Measure(output);
+            }
+
             return met ? 0 : 1;
         }
     }
@@ -123,6 +129,8 @@ public static class WindowBench
         private readonly RaylibRenderer _renderer;
         private readonly bool _fill;
         private double _overdraw;
+        private double _blended;
+        private int _backdrops;
         private int _drawn;
 
         public int AllocatingFrames { get; private set; }
@@ -162,6 +170,8 @@ public static class WindowBench
             AllocatingFrames = 0;
             MaxFrameBytes = 0;
             _overdraw = 0;
+            _blended = 0;
+            _backdrops = 0;
             _drawn = 0;
             for (var r = 0; r < Rounds; r++)
             {
@@ -180,8 +190,8 @@ public static class WindowBench
 
             var met = thread.Report(output);
             var processMet = process.Report(output);
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: overdraw {1:0.00}x the window per drawn frame (the area its triangles and glyphs fill, the clear apart), {2} of {3} frames drawn",
-                name, _drawn == 0 ? 0 : _overdraw / _drawn, _drawn, Rounds * FramesPerRound));
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: overdraw {1:0.00}x the window per drawn frame (the area its triangles, glyphs and backdrop copy fill, the clear apart), {2:0.00}x of it blended; {3} of {4} frames drawn, {5} of them over the kept backdrop",
+                name, _drawn == 0 ? 0 : _overdraw / _drawn, _drawn == 0 ? 0 : _blended / _drawn, _drawn, Rounds * FramesPerRound, _backdrops));
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: {1:0.00} bytes allocated per game frame, in {2} frames, at most {3} bytes in one; goal 0: {4}",
                 name, bytes / (double)(Rounds * FramesPerRound), AllocatingFrames, MaxFrameBytes, bytes == 0 ? "met" : "MISSED"));
             AllocatingFrames = 0;
@@ -268,6 +278,8 @@ public static class WindowBench
                     if (_loop.ShownCount > shown)
                     {
                         _overdraw += _renderer.LastOverdraw;
+                        _blended += _renderer.LastBlended;
+                        _backdrops += _renderer.LastUsedBackdrop ? 1 : 0;
                         _drawn++;
                     }
 

@@ -414,6 +414,14 @@ public sealed class DesktopWindow : IDisposable
         Sample();
     }
 
+    /// <summary>Ends a frame the renderer showed itself (the part of it that changed): the events are
+    /// polled as <see cref="EndFrame"/> polls them.</summary>
+    public void EndFrameShown()
+    {
+        Raylib.PollInputEvents();
+        Sample();
+    }
+
     /// <summary>Waits until the stopwatch time <paramref name="deadline"/> (seconds of <see cref="Now"/>),
     /// polling events about every millisecond.</summary>
     public void WaitUntil(double deadline)

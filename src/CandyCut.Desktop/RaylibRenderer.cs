@@ -19,13 +19,16 @@ namespace CandyCut.Desktop;
 /// and the release; RaylibRenderer_Batch gathers vertices and draws them; RaylibRenderer_Clips keeps the
 /// scissor rectangles; RaylibRenderer_Text lays out glyphs and measures texts; RaylibRenderer_Font loads
 /// the font and indexes its glyphs; RaylibRenderer_Textures uploads, updates and releases pictures;
-/// RaylibRenderer_Canvas keeps a copy of the last frame and redraws only what changed; RaylibRenderer_Memory sweeps released pictures and tunes the collector after bursts of uploads.
+/// RaylibRenderer_Canvas keeps a copy of the last frame and redraws only what changed; RaylibRenderer_Backdrop keeps the unchanging lead of frames as a picture; RaylibRenderer_Memory sweeps released pictures and tunes the collector after bursts of uploads.
 /// </remarks>
 public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly Log _log;
     private readonly uint _whiteId;
     private bool _disposed;
+    private double _filled;
+    private bool _clearPending;
+    private Color _clearColor;
     private double _blended;
 
     /// <summary>Needs an open window. <paramref name="fontFile"/> overrides the system font lookup.</summary>
@@ -57,9 +60,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The font file in use, or null for raylib's built-in font.</summary>
     public string? FontFile { get; private set; }
 
-    public void Clear(Color color)
+    /// <summary>Starts the frame; the clear itself waits with the rest of the backdrop
+    /// (<see cref="ClearNow"/>).</summary>
+    private void StartFrame()
     {
-        Flush();
+        FlushAll();
         if (_clipDepth > 0)
         {
             _clipDepth = 0;
@@ -67,24 +72,57 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
 
         BeginArea();
+        LastClearedGround = false;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
 
         // The engine's triangles come in either winding (a trail turns both ways).
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(new RlColor(color.R, color.G, color.B, (byte)255));
         SweepAndCollect();
     }
 
-    /// <summary>The screen area the last frame's triangles and glyphs filled (before clipping), over the
-    /// window's area: how many times over the frame filled the window, its clear apart.</summary>
-    public double LastOverdraw { get; private set; }
-
-    public void Finish()
+    /// <summary>Clears the frame (the part being drawn) to <paramref name="color"/>. The clear waits for the
+    /// first thing drawn over it, so that a plain ground over the whole window that comes first can take its
+    /// place (<see cref="CoversWindow"/>) and the window is cleared once.</summary>
+    private void ClearNow(Color color)
     {
         Flush();
+        _clearPending = true;
+        _clearColor = color;
+    }
+
+    /// <summary>The clear that waits, done now, over the part of the frame being drawn whatever clip is open.</summary>
+    private void ApplyClear()
+    {
+        _clearPending = false;
+        Rlgl.DrawRenderBatchActive();
+        if (_clipDepth > 0)
+        {
+            Unclip();
+        }
+
+        Raylib.ClearBackground(new RlColor(_clearColor.R, _clearColor.G, _clearColor.B, (byte)255));
+        if (_clipDepth > 0)
+        {
+            Scissor(_clips[_clipDepth - 1]);
+        }
+    }
+
+    /// <summary>The screen area the last frame's triangles, glyphs and kept backdrop filled (before
+    /// clipping), over the window's area: how many times over the frame filled the window, its clear apart.</summary>
+    public double LastOverdraw { get; private set; }
+
+    /// <summary>The part of <see cref="LastOverdraw"/> that was blended over what lay under it (the rest was
+    /// written without reading the window: plain opaque colour and the backdrop's copy).</summary>
+    public double LastBlended { get; private set; }
+
+    private void FinishNow()
+    {
+        FlushAll();
         EndArea();
         var window = (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
-        LastOverdraw = window > 0 ? _blended / window : 0;
+        LastOverdraw = window > 0 ? _filled / window : 0;
+        LastBlended = window > 0 ? _blended / window : 0;
+        _filled = 0;
         _blended = 0;
     }
 
@@ -97,6 +135,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         _disposed = true;
         FreeKept();
+        FreeBackdrop();
         Rlgl.UnloadVertexArray(_vertexArray);
         Rlgl.UnloadVertexBuffer(_vertexBuffer);
         foreach (var gpu in _uploaded)

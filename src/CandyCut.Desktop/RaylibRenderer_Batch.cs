@@ -54,7 +54,7 @@ public sealed unsafe partial class RaylibRenderer
         public int Count;
     }
 
-    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices)
+    private void DrawTrianglesNow(Texture? texture, ReadOnlySpan<Vertex> vertices)
     {
         var count = vertices.Length - vertices.Length % 3;
         if (count == 0)
@@ -62,12 +62,28 @@ public sealed unsafe partial class RaylibRenderer
             return;
         }
 
+        // A plain opaque rectangle over the whole window (the ground under everything) drawn first, with no
+        // clip narrower than the window, covers just what the clear covers: the window is cleared to its colour
+        // instead, the same pixels without rasterising them.
+        if (_clearPending && _batchCount == 0 && texture == null && ClipCoversWindow() && CoversWindow(vertices[..count], out var ground))
+        {
+            _clearColor = ground;
+            LastClearedGround = true;
+            _filled += (double)Raylib.GetScreenWidth() * Raylib.GetScreenHeight();
+            return;
+        }
+
         var id = texture == null ? _whiteId : Prepare(texture);
-        CountFill(vertices[..count]);
 
         // Plain colour with no see-through corner covers what is under it whatever the blending: drawn
         // without it, the same pixels come out and the rasteriser need not read what it covers.
         var opaque = texture == null && AllOpaque(vertices[..count]);
+        var area = Area(vertices[..count]);
+        _filled += area;
+        if (!opaque)
+        {
+            _blended += area;
+        }
         var done = 0;
         while (done < count)
         {
@@ -96,6 +112,78 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
+    /// <summary>The last frame's ground over the whole window was drawn as the window's clear.</summary>
+    public bool LastClearedGround { get; private set; }
+
+    private bool ClipCoversWindow()
+    {
+        if (_clipDepth == 0)
+        {
+            return true;
+        }
+
+        var top = _clips[_clipDepth - 1];
+        return top.X <= 0 && top.Y <= 0 && top.X + top.Width >= Raylib.GetScreenWidth() && top.Y + top.Height >= Raylib.GetScreenHeight();
+    }
+
+    /// <summary>Two triangles of one opaque colour that split the window along one of its diagonals.</summary>
+    private static bool CoversWindow(ReadOnlySpan<Vertex> vertices, out Color color)
+    {
+        color = default;
+        if (vertices.Length != 6)
+        {
+            return false;
+        }
+
+        float width = Raylib.GetScreenWidth();
+        float height = Raylib.GetScreenHeight();
+        color = vertices[0].Color;
+        if (color.A != 255 || width <= 0f || height <= 0f)
+        {
+            return false;
+        }
+
+        // Corners numbered by bits: 1 for the right edge, 2 for the bottom one; each triangle uses three.
+        var first = 0;
+        var second = 0;
+        for (var i = 0; i < 6; i++)
+        {
+            var v = vertices[i];
+            if (v.Color != color)
+            {
+                return false;
+            }
+
+            var x = v.Position.X;
+            var y = v.Position.Y;
+            if ((x != 0f && x != width) || (y != 0f && y != height))
+            {
+                return false;
+            }
+
+            var corner = 1 << ((x == width ? 1 : 0) | (y == height ? 2 : 0));
+            if (i < 3)
+            {
+                first |= corner;
+            }
+            else
+            {
+                second |= corner;
+            }
+        }
+
+        // Three different corners each, and the corner one leaves out is opposite the other's: two halves
+        // that meet on a diagonal.
+        if (System.Numerics.BitOperations.PopCount((uint)first) != 3 || System.Numerics.BitOperations.PopCount((uint)second) != 3)
+        {
+            return false;
+        }
+
+        var missingFirst = System.Numerics.BitOperations.TrailingZeroCount(~first & 15);
+        var missingSecond = System.Numerics.BitOperations.TrailingZeroCount(~second & 15);
+        return (missingFirst ^ missingSecond) == 3;
+    }
+
     private static bool AllOpaque(ReadOnlySpan<Vertex> vertices)
     {
         for (var i = 0; i < vertices.Length; i++)
@@ -109,8 +197,8 @@ public sealed unsafe partial class RaylibRenderer
         return true;
     }
 
-    /// <summary>Adds the screen area the triangles cover (before clipping) to the frame's filled area.</summary>
-    private void CountFill(ReadOnlySpan<Vertex> vertices)
+    /// <summary>The screen area the triangles cover, before clipping.</summary>
+    private static double Area(ReadOnlySpan<Vertex> vertices)
     {
         var twice = 0f;
         for (var i = 0; i + 2 < vertices.Length; i += 3)
@@ -121,7 +209,7 @@ public sealed unsafe partial class RaylibRenderer
             twice += MathF.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y)));
         }
 
-        _blended += twice * 0.5;
+        return twice * 0.5;
     }
 
     private void CreateVertexArray()
@@ -201,12 +289,29 @@ public sealed unsafe partial class RaylibRenderer
         return _lastColor;
     }
 
+    /// <summary>Draws what was gathered, and the clear that waits even when nothing was: before the frame is
+    /// shown or copied.</summary>
+    private void FlushAll()
+    {
+        if (_clearPending)
+        {
+            ApplyClear();
+        }
+
+        Flush();
+    }
+
     /// <summary>Draws what was gathered: one upload, then one draw per run of a texture.</summary>
     private void Flush()
     {
         if (_batchCount == 0)
         {
             return;
+        }
+
+        if (_clearPending)
+        {
+            ApplyClear();
         }
 
         // Whatever went through raylib's own batch was meant to be under these.

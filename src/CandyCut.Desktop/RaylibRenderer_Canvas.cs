@@ -42,9 +42,12 @@ public sealed unsafe partial class RaylibRenderer
         var requested = _nextArea;
         _nextArea = null;
         _inFrame = true;
+        _lastInPart = false;
+        var backHoldsLast = BackHoldsLastFrame();
         if (!_keepFailed && (_kept == 0 || width != _keptWidth || height != _keptHeight))
         {
             MakeKept(width, height);
+            backHoldsLast = false;
         }
 
         // A frame drawn whole with no part asked for is not copied: while things move all over (play,
@@ -72,8 +75,13 @@ public sealed unsafe partial class RaylibRenderer
         _area = new ClipRect(x0, y0, x1 - x0, y1 - y0);
         LastDrawnArea = (long)_area.Width * _area.Height;
 
-        // The last frame back into the window, then only the part that changed is drawn over it.
-        Blit(_kept, 0, new ClipRect(0, 0, width, height), height);
+        // The last frame back into the window (unless the window's buffer still holds it), then only the
+        // part that changed is drawn over it.
+        if (!backHoldsLast)
+        {
+            Blit(_kept, 0, new ClipRect(0, 0, width, height), height);
+        }
+
         PixelScale.Scissor(_area.X, _area.Y, _area.Width, _area.Height);
     }
 
@@ -114,6 +122,8 @@ public sealed unsafe partial class RaylibRenderer
             Raylib.EndScissorMode();
         }
 
+        _lastInPart = _areaLimited && _inFrame;
+        _lastPart = _area;
         _areaLimited = false;
         if (!_inFrame)
         {

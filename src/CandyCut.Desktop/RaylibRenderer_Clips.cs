@@ -11,7 +11,7 @@ public sealed unsafe partial class RaylibRenderer
 
     private readonly record struct ClipRect(int X, int Y, int Width, int Height);
 
-    public void PushClip(RectF rect)
+    private void PushClipNow(RectF rect)
     {
         var x0 = (int)MathF.Round(rect.X);
         var y0 = (int)MathF.Round(rect.Y);
@@ -37,7 +37,7 @@ public sealed unsafe partial class RaylibRenderer
         Scissor(clip);
     }
 
-    public void PopClip()
+    private void PopClipNow()
     {
         if (_clipDepth == 0)
         {

@@ -17,7 +17,7 @@ public sealed unsafe partial class RaylibRenderer
     private int _fallbackGlyph;
     private bool _hasGlyphs;
 
-    public void DrawText(string text, Vector2 position, float size, Color color)
+    private void DrawTextNow(string text, Vector2 position, float size, Color color)
     {
         if (text.Length == 0 || color.A == 0 || size <= 0f || !_hasGlyphs)
         {
@@ -66,6 +66,7 @@ public sealed unsafe partial class RaylibRenderer
                     Flush();
                 }
 
+                _filled += (right - left) * (bottom - top);
                 _blended += (right - left) * (bottom - top);
                 var at = Reserve(texture, 6);
                 Put(at, left, top, u0, v0, tint);

@@ -72,6 +72,26 @@ public class FrameRecorderTests
     }
 
     [Fact]
+    public void TrianglesThatCoverNoAreaChangeNothingOnTheScreen()
+    {
+        // A bar filled to nothing whose stripes scroll: its corners move in the picture, not on the screen.
+        var recorder = new FrameRecorder(new RecordingRenderer());
+        void Bar(float u)
+        {
+            Vertex V(float x, float y) => new(new Vector2(x, y), new Vector2(u, 0f), Color.White);
+            recorder.Clear(Color.Black);
+            recorder.DrawTriangles(Picture, new[] { V(55f, 202f), V(55f, 202f), V(55f, 229f), V(55f, 202f), V(55f, 229f), V(55f, 229f) });
+            recorder.DrawTriangles(null, Quad(300f, 700f, 10f, 10f, Color.White));
+            recorder.Finish();
+        }
+
+        Bar(0f);
+        Bar(0.25f);
+        Assert.False(recorder.Changed);
+        Assert.Equal(default(RectF), recorder.ChangedArea);
+    }
+
+    [Fact]
     public void APictureWhosePixelsChangedIsAChangeWhereItIsDrawn()
     {
         var recorder = new FrameRecorder(new RecordingRenderer());

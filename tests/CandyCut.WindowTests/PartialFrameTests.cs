@@ -33,13 +33,13 @@ public partial class PartialFrameTests
         r.Finish();
     }
 
-    private static Vertex[] Quad(float x, float y, float w, float h, Color c)
+    internal static Vertex[] Quad(float x, float y, float w, float h, Color c)
     {
         Vertex V(float px, float py, float u, float v) => new(new Vector2(px, py), new Vector2(u, v), c);
         return new[] { V(x, y, 0f, 0f), V(x + w, y, 1f, 0f), V(x + w, y + h, 1f, 1f), V(x, y, 0f, 0f), V(x + w, y + h, 1f, 1f), V(x, y + h, 0f, 1f) };
     }
 
-    private static Texture Gradient()
+    internal static Texture Gradient()
     {
         var pixels = new byte[64 * 64 * 4];
         for (var y = 0; y < 64; y++)
@@ -58,9 +58,9 @@ public partial class PartialFrameTests
     }
 
     [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
+    internal static partial int SetEnv(string name, string value, int overwrite);
 
-    private static unsafe byte[] ReadWindow()
+    internal static unsafe byte[] ReadWindow()
     {
         var image = Raylib.LoadImageFromScreen();
         try
@@ -71,6 +71,91 @@ public partial class PartialFrameTests
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>What the window shows, read from the screen itself rather than from the frame being drawn,
+    /// laid out as <see cref="ReadWindow"/> lays it out (the fourth byte of a pixel left 255).</summary>
+    private byte[] ReadScreen(int width, int height)
+    {
+        var at = Raylib.GetWindowPosition();
+        using var rows = new ScreenRows(_screen.Display);
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            var row = rows.Row((int)at.X, (int)at.Y + y, width);
+            for (var x = 0; x < width; x++)
+            {
+                var i = ((y * width) + x) * 4;
+                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (row[x].R, row[x].G, row[x].B, 255);
+            }
+        }
+
+        return pixels;
+    }
+
+    [Fact]
+    public void FramesShownInPartShowAndKeepWhatTheSameFramesDrawnWholeShow()
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", _screen.Display);
+        _ = SetEnv("DISPLAY", _screen.Display, 1);
+        var log = new Log();
+        using var window = DesktopWindow.TryOpen(540, 960, log, out var problem) ?? throw new InvalidOperationException(problem);
+        using var renderer = new RaylibRenderer(log);
+        var recorder = new FrameRecorder(renderer);
+        var picture = Gradient();
+
+        // Drawn in part and shown in part where the GL can; the window's own buffers then hold the frame.
+        bool Show(float x, string text, bool inPart)
+        {
+            Frame(recorder, picture, x, text);
+            renderer.LimitNextFrame(inPart ? recorder.ChangedArea : null);
+            window.BeginFrame();
+            recorder.Replay(renderer);
+            var shownInPart = renderer.ShowPart();
+            if (shownInPart)
+            {
+                window.EndFrameShown();
+            }
+            else
+            {
+                window.EndFrame();
+            }
+
+            return shownInPart;
+        }
+
+        Assert.False(Show(100.25f, "Level 1", inPart: false));
+        Assert.False(Show(110.5f, "Level 1", inPart: true));
+        Assert.True(Show(131.6f, "Level 12", inPart: true), "this GL copies a part of the frame to the window");
+        Assert.True(Show(160.2f, "Level 13", inPart: true));
+        var drawnOver = ReadWindow();
+        var shown = ReadScreen(540, 960);
+
+        Frame(recorder, picture, 160.2f, "Level 13");
+        window.BeginFrame();
+        recorder.Replay(renderer);
+        var whole = ReadWindow();
+        window.EndFrame();
+        Assert.Equal(540L * 960, renderer.LastDrawnArea);
+        Assert.Equal(0, Differing(whole, drawnOver));
+        for (var i = 3; i < whole.Length; i += 4)
+        {
+            whole[i] = 255;
+        }
+
+        Assert.Equal(0, Differing(whole, shown));
+    }
+
+    private static int Differing(byte[] a, byte[] b)
+    {
+        Assert.Equal(a.Length, b.Length);
+        var differing = 0;
+        for (var i = 0; i < a.Length; i++)
+        {
+            differing += a[i] != b[i] ? 1 : 0;
+        }
+
+        return differing;
     }
 
     [Fact]

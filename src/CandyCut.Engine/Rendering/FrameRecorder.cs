@@ -239,12 +239,22 @@ public sealed class FrameRecorder : IRenderer
         private float _bottom;
         private bool _any;
 
+        /// <summary>Adds the triangles that cover any area: one of none (a bar filled to nothing whose
+        /// stripes still scroll) draws no pixel, whatever else about it changed.</summary>
         public void Add(ReadOnlySpan<Vertex> vertices)
         {
-            for (var i = 0; i < vertices.Length; i++)
+            for (var i = 0; i + 2 < vertices.Length; i += 3)
             {
-                var p = vertices[i].Position;
-                Add(p.X, p.Y, p.X, p.Y);
+                var a = vertices[i].Position;
+                var b = vertices[i + 1].Position;
+                var c = vertices[i + 2].Position;
+                var twice = ((b.X - a.X) * (c.Y - a.Y)) - ((c.X - a.X) * (b.Y - a.Y));
+                if (twice == 0f)
+                {
+                    continue;
+                }
+
+                Add(MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
             }
         }
 

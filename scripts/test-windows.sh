@@ -7,13 +7,18 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-if ! command -v wine >/dev/null 2>&1; then
+# The layer (64-bit only: the Windows build is x64, so no second architecture is needed) and a C compiler
+# for Windows, for the small console helper of the Ctrl+C test.
+need=()
+command -v wine >/dev/null 2>&1 || need+=(wine wine64)
+command -v x86_64-w64-mingw32-gcc >/dev/null 2>&1 || need+=(gcc-mingw-w64-x86-64-win32)
+if [ ${#need[@]} -gt 0 ]; then
     if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
-        echo "Installing for the Windows build's tests: wine wine64"
+        echo "Installing for the Windows build's tests: ${need[*]}"
         apt-get update -qq
-        DEBIAN_FRONTEND=noninteractive apt-get install -y -qq wine wine64 >/dev/null
+        DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
     else
-        echo "The Windows build's tests need wine and wine64 (install them, or run this as root on Debian)." >&2
+        echo "The Windows build's tests need: ${need[*]} (install them, or run this as root on Debian)." >&2
         exit 1
     fi
 fi
@@ -27,8 +32,24 @@ program="$PWD/src/CandyCut.App/bin/Release/net10.0/win-x64/publish/candycut.exe"
 
 started=$(date +%s)
 . scripts/wine-session.sh
-wine_session "$(mktemp -d /tmp/candycut-wine-XXXXXX)"
+scratch=$(mktemp -d /tmp/candycut-wine-XXXXXX)
+wine_session "$scratch"
+helper="$scratch/press-ctrl-c.exe"
+x86_64-w64-mingw32-gcc -O2 -s -Wall -Wextra -Werror -o "$helper" tests/CandyCut.WindowTests/Console/press-ctrl-c.c
 echo "The compatibility layer is ready ($(( $(date +%s) - started )) s)."
 
-CANDYCUT_PROGRAM="$program" CANDYCUT_TEST_DISPLAY="$DISPLAY" \
+# One start of the program to its first frame before the tests: the first start on a new prefix loads
+# the runtime's files from disk, sets the layer's OpenGL and sound up and draws the art cache (which the
+# prefix keeps for every later start), and took up to three times as long as the others.
+started=$(date +%s)
+warm="$scratch/warm-up"
+mkdir -p "$warm"
+if ! timeout 180 wine "$program" --data-dir "$warm" --frames 2 --mute </dev/null >/dev/null 2>"$warm/errors"; then
+    echo "The Windows build's first start failed:" >&2
+    cat "$warm/errors" "$warm/candycut.log" >&2 || true
+    exit 1
+fi
+echo "The Windows build has started once ($(( $(date +%s) - started )) s): $(grep -o 'First frame on the screen.*' "$warm/candycut.log" || echo 'no first frame')."
+
+CANDYCUT_PROGRAM="$program" CANDYCUT_TEST_DISPLAY="$DISPLAY" CANDYCUT_CONSOLE_HELPER="$helper" \
     dotnet test tests/CandyCut.WindowTests -c Release --no-build --nologo "$@"

@@ -16,6 +16,11 @@ public sealed class ProgramSession : IDisposable
     /// <summary>At least one frame apart, so each move reaches the game as its own frame.</summary>
     public static readonly TimeSpan StepDelay = TimeSpan.FromMilliseconds(40);
 
+    /// <summary>How long a start may take to show its window and first frame. The Windows build starts
+    /// through the compatibility layer, which on a busy machine has taken 10-19 s to the first frame, so
+    /// it is given longer; every other wait is the same for both builds.</summary>
+    public static readonly TimeSpan StartTimeout = BuiltProgram.IsWindowsBuild ? TimeSpan.FromSeconds(90) : TimeSpan.FromSeconds(30);
+
     private readonly Process _process;
     private readonly StringBuilder _stdout = new();
     private readonly StringBuilder _stderr = new();
@@ -91,6 +96,17 @@ public sealed class ProgramSession : IDisposable
     public bool HasExited => _process.HasExited;
 
     public int ProcessId => _process.Id;
+
+    public string StandardOutput
+    {
+        get
+        {
+            lock (_stdout)
+            {
+                return BuiltProgram.PlainLines(_stdout.ToString());
+            }
+        }
+    }
 
     public string StandardError
     {
@@ -509,7 +525,7 @@ public sealed class ProgramSession : IDisposable
         ToolResult found;
         try
         {
-            found = Tools.Run("xdotool", new[] { "search", "--sync", "--onlyvisible", "--name", "^CandyCut$" }, Display, TimeSpan.FromSeconds(30));
+            found = Tools.Run("xdotool", new[] { "search", "--sync", "--onlyvisible", "--name", "^CandyCut$" }, Display, StartTimeout);
         }
         catch (TimeoutException)
         {
@@ -522,8 +538,9 @@ public sealed class ProgramSession : IDisposable
 
         // The scene is only asked for here: the first frame builds it, and on a cold start its art too,
         // which takes longer than any fixed pause. Until that frame is shown the window is one colour.
-        WaitFor(() => ReadLog().Contains("Loading scene", StringComparison.Ordinal), "the first scene to load");
-        WaitFor(ShowsAPicture, "the first frame to be shown");
+        var firstFrame = BuiltProgram.IsWindowsBuild ? StartTimeout : TimeSpan.FromSeconds(15);
+        WaitFor(() => ReadLog().Contains("Loading scene", StringComparison.Ordinal), "the first scene to load", firstFrame);
+        WaitFor(ShowsAPicture, "the first frame to be shown", firstFrame);
         Thread.Sleep(300);
     }
 
@@ -566,12 +583,12 @@ public sealed class ProgramSession : IDisposable
         }
     }
 
-    private void WaitFor(Func<bool> condition, string what)
+    private void WaitFor(Func<bool> condition, string what, TimeSpan? timeout = null)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(15))
+            if (watch.Elapsed > (timeout ?? TimeSpan.FromSeconds(15)))
             {
                 throw new TimeoutException($"Waited in vain for {what}. Errors:\n{StandardError}\nLog:\n{ReadLog()}");
             }

@@ -37,10 +37,7 @@ public sealed unsafe partial class RaylibRenderer
     // This frame left the lead: its commands from there on are taken down as the lead's rest.
     private bool _recordingLead;
 
-    private uint _backdrop;
-    private uint _backdropTexture;
-    private int _backdropWidth;
-    private int _backdropHeight;
+    private WindowPicture _backdropPicture;
     private bool _backdropValid;
     private bool _backdropFailed;
 
@@ -84,7 +81,7 @@ public sealed unsafe partial class RaylibRenderer
         _matched = 0;
         _recordingLead = false;
         LastUsedBackdrop = false;
-        if (_backdropWidth != Raylib.GetScreenWidth() || _backdropHeight != Raylib.GetScreenHeight())
+        if (_backdropPicture.Width != Raylib.GetScreenWidth() || _backdropPicture.Height != Raylib.GetScreenHeight())
         {
             _backdropValid = false;
         }
@@ -294,7 +291,7 @@ public sealed unsafe partial class RaylibRenderer
         var height = Raylib.GetScreenHeight();
         var area = _areaLimited ? _area : new ClipRect(0, 0, Raylib.GetScreenWidth(), height);
         FlushAll();
-        Blit(_backdrop, 0, area, height);
+        Blit(_backdropPicture.Framebuffer, 0, area, height);
         _filled += (double)area.Width * area.Height;
     }
 
@@ -303,7 +300,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        if (_backdrop == 0 || width != _backdropWidth || height != _backdropHeight)
+        if (_backdropPicture.Framebuffer == 0 || width != _backdropPicture.Width || height != _backdropPicture.Height)
         {
             if (!MakeBackdrop(width, height))
             {
@@ -315,7 +312,7 @@ public sealed unsafe partial class RaylibRenderer
 
         // The copy takes the whole window whatever clip the lead left open.
         Rlgl.DisableScissorTest();
-        Blit(0, _backdrop, new ClipRect(0, 0, width, height), height);
+        Blit(0, _backdropPicture.Framebuffer, new ClipRect(0, 0, width, height), height);
         if (_clipDepth > 0)
         {
             Scissor(_clips[_clipDepth - 1]);
@@ -326,23 +323,13 @@ public sealed unsafe partial class RaylibRenderer
 
     private bool MakeBackdrop(int width, int height)
     {
-        FreeBackdrop();
-        _backdropTexture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        _backdrop = Rlgl.LoadFramebuffer();
-        if (_backdropTexture != 0 && _backdrop != 0)
+        _backdropValid = false;
+        if (_backdropPicture.Make(width, height))
         {
-            Rlgl.FramebufferAttach(_backdrop, _backdropTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            if (Rlgl.FramebufferComplete(_backdrop))
-            {
-                Rlgl.BindFramebuffer(GlFramebuffer, 0);
-                _backdropWidth = width;
-                _backdropHeight = height;
-                return true;
-            }
+            return true;
         }
 
         // Said once; every frame is then drawn command by command.
-        Rlgl.BindFramebuffer(GlFramebuffer, 0);
         _log.Error($"No backdrop picture of the {width}x{height} window can be kept; frames are drawn whole");
         FreeBackdrop();
         _backdropFailed = true;
@@ -351,20 +338,7 @@ public sealed unsafe partial class RaylibRenderer
 
     private void FreeBackdrop()
     {
-        if (_backdrop != 0)
-        {
-            Rlgl.UnloadFramebuffer(_backdrop);
-            _backdrop = 0;
-        }
-
-        if (_backdropTexture != 0)
-        {
-            Rlgl.UnloadTexture(_backdropTexture);
-            _backdropTexture = 0;
-        }
-
-        _backdropWidth = 0;
-        _backdropHeight = 0;
+        _backdropPicture.Free();
         _backdropValid = false;
     }
 }

@@ -17,10 +17,7 @@ public sealed unsafe partial class RaylibRenderer
     private const int GlFramebuffer = 0x8D40;
     private const int GlColorBufferBit = 0x4000;
 
-    private uint _kept;
-    private uint _keptTexture;
-    private int _keptWidth;
-    private int _keptHeight;
+    private WindowPicture _keptPicture;
     private bool _keptValid;
     private bool _keepFailed;
     private RectF? _nextArea;
@@ -44,7 +41,7 @@ public sealed unsafe partial class RaylibRenderer
         _inFrame = true;
         _lastInPart = false;
         var backHoldsLast = BackHoldsLastFrame();
-        if (!_keepFailed && (_kept == 0 || width != _keptWidth || height != _keptHeight))
+        if (!_keepFailed && (_keptPicture.Framebuffer == 0 || width != _keptPicture.Width || height != _keptPicture.Height))
         {
             MakeKept(width, height);
             backHoldsLast = false;
@@ -54,7 +51,7 @@ public sealed unsafe partial class RaylibRenderer
         // a drag), the copy would cost every frame and serve none. The first frame that asks for a part
         // is drawn whole and copied, and the frames after it start from that copy.
         _areaLimited = requested != null && _keptValid;
-        _keeping = requested != null && _kept != 0;
+        _keeping = requested != null && _keptPicture.Framebuffer != 0;
         if (!_keeping)
         {
             _keptValid = false;
@@ -79,7 +76,7 @@ public sealed unsafe partial class RaylibRenderer
         // part that changed is drawn over it.
         if (!backHoldsLast)
         {
-            Blit(_kept, 0, new ClipRect(0, 0, width, height), height);
+            Blit(_keptPicture.Framebuffer, 0, new ClipRect(0, 0, width, height), height);
         }
 
         PixelScale.Scissor(_area.X, _area.Y, _area.Width, _area.Height);
@@ -133,7 +130,7 @@ public sealed unsafe partial class RaylibRenderer
         _inFrame = false;
         if (_keeping)
         {
-            Blit(0, _kept, _area, _keptHeight);
+            Blit(0, _keptPicture.Framebuffer, _area, _keptPicture.Height);
             _keptValid = true;
         }
     }
@@ -163,19 +160,10 @@ public sealed unsafe partial class RaylibRenderer
 
     private void MakeKept(int width, int height)
     {
-        FreeKept();
-        _keptTexture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        _kept = Rlgl.LoadFramebuffer();
-        if (_keptTexture != 0 && _kept != 0)
+        _keptValid = false;
+        if (_keptPicture.Make(width, height))
         {
-            Rlgl.FramebufferAttach(_kept, _keptTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            if (Rlgl.FramebufferComplete(_kept))
-            {
-                Rlgl.BindFramebuffer(GlFramebuffer, 0);
-                _keptWidth = width;
-                _keptHeight = height;
-                return;
-            }
+            return;
         }
 
         // Said once; every frame is then drawn whole.
@@ -186,20 +174,7 @@ public sealed unsafe partial class RaylibRenderer
 
     private void FreeKept()
     {
-        if (_kept != 0)
-        {
-            Rlgl.UnloadFramebuffer(_kept);
-            _kept = 0;
-        }
-
-        if (_keptTexture != 0)
-        {
-            Rlgl.UnloadTexture(_keptTexture);
-            _keptTexture = 0;
-        }
-
-        _keptWidth = 0;
-        _keptHeight = 0;
+        _keptPicture.Free();
         _keptValid = false;
     }
 }

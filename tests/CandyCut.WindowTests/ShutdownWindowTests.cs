@@ -51,7 +51,11 @@ public sealed class ShutdownWindowTests : IDisposable
 
         Assert.Equal(0, session.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.True(sent > 0);
-        Assert.Contains("Closing: SIGTERM received", session.ReadLog(), StringComparison.Ordinal);
+
+        // Pending signals are handed over lowest number first, so a hang-up that comes while the terminate
+        // still waits is seen before it: either may be the one that closes the game.
+        var log = session.ReadLog();
+        Assert.True(log.Contains("Closing: SIGTERM received", StringComparison.Ordinal) || log.Contains("Closing: SIGHUP received", StringComparison.Ordinal), log);
     }
 
     [LinuxFact]

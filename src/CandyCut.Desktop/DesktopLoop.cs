@@ -50,6 +50,9 @@ public sealed class DesktopLoop
     private int _shownWidth;
     private int _shownHeight;
     private int _moving;
+
+    // The last change taken down was decoration (small, going on, nobody at the game), shown at its own rate.
+    private bool _decorating;
     private System.Numerics.Vector2 _pointer;
 
     public DesktopLoop(DesktopWindow window, World world, IRenderer renderer)
@@ -233,7 +236,12 @@ public sealed class DesktopLoop
                     deadline = _window.Now;
                 }
 
-                if (_world.Driver == null && !Busy(_input) && (still >= StillFramesBeforeResting || Asleep()))
+                // Decoration alone on the screen is shown a few times a second, so the world need not be
+                // stepped more often than that either, unless something counts game time (the time bar's
+                // last seconds tick on the second): the loop rests between those steps as on a still
+                // screen, and input or anything larger that starts to move brings back the full rate.
+                if (_world.Driver == null && !Busy(_input)
+                    && (still >= StillFramesBeforeResting || Asleep() || (_decorating && !_world.Routines.CountsGameTime())))
                 {
                     deadline = Rest(now, deadline);
                 }
@@ -250,6 +258,7 @@ public sealed class DesktopLoop
     /// for a while, which is shown <see cref="DecorationFps"/> times a second; a still screen again now and then.</summary>
     private bool ShowsNow(double sinceShown, double sinceInput, bool asleep)
     {
+        _decorating = false;
         if (!_unshownAny)
         {
             return sinceShown >= RefreshSeconds;
@@ -265,7 +274,8 @@ public sealed class DesktopLoop
 
         var window = (double)_window.Width * _window.Height;
         var changed = Math.Max(0.0, Math.Min(area.Right, _window.Width) - Math.Max(area.X, 0f)) * Math.Max(0.0, Math.Min(area.Bottom, _window.Height) - Math.Max(area.Y, 0f));
-        return changed > window * DecorationShare || (rate > 0 && sinceShown >= 1.0 / rate - 0.002) || sinceShown >= RefreshSeconds;
+        _decorating = changed <= window * DecorationShare;
+        return !_decorating || (rate > 0 && sinceShown >= 1.0 / rate - 0.002) || sinceShown >= RefreshSeconds;
     }
 
     /// <summary>The game is paused (by the player, or by itself when the window lost the focus) and

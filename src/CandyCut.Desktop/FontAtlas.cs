@@ -239,6 +239,7 @@ public sealed unsafe class FontAtlas
                 continue;
             }
 
+            CandyCut.Engine.CollectorStop.Offer();
             var source = (byte*)image.Data;
             var left = (int)recs[g].X;
             var top = (int)recs[g].Y;

@@ -143,4 +143,41 @@ public class RoutineTests
         clock.GameTimeHeld = true;
         Assert.Equal(1.8, routines.SecondsUntilDue(), 2);
     }
+
+    public static TheoryData<string, bool> GameTimeCounters => new()
+    {
+        { "none", false },
+        { "game seconds", true },
+        { "frames", true },
+        { "real seconds", false },
+        { "game seconds, game time held", false },
+        { "frames, game time stopped", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameTimeCounters))]
+    public void ARoutineCountsGameTimeWhenItWaitsOnGameSecondsOrFramesWhileGameTimeMoves(string running, bool counts)
+    {
+        var (host, owner) = Setup();
+        var clock = host.World.Clock;
+        var wait = running.Split(',')[0] switch
+        {
+            "game seconds" => Wait.ForSeconds(0.5f),
+            "frames" => Wait.NextFrame,
+            "real seconds" => Wait.ForRealSeconds(0.5f),
+            _ => (Wait?)null,
+        };
+        if (wait is { } w)
+        {
+            owner.StartRoutine(Ticker(new List<float>(), clock, w, 1000));
+        }
+
+        clock.GameTimeHeld = running.EndsWith("held", StringComparison.Ordinal);
+        clock.GameTimeStopped = running.EndsWith("stopped", StringComparison.Ordinal);
+        Assert.Equal(counts, host.World.Routines.CountsGameTime());
+
+        // A routine that has ended counts nothing.
+        owner.Node.SetActive(false);
+        Assert.False(host.World.Routines.CountsGameTime());
+    }
 }

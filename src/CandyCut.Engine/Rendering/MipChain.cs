@@ -47,6 +47,7 @@ public static class MipChain
         var chain = new byte[Size(width, height, 2)];
         for (var i = 0; i < grayAlpha.Length; i += 2)
         {
+            CollectorStop.Offer(i);
             chain[i] = grayAlpha[i + 1];
             chain[i + 1] = grayAlpha[i + 1];
         }
@@ -66,6 +67,7 @@ public static class MipChain
         var chain = new byte[Size(width, height)];
         for (var i = 0; i < pixels.Length; i += 4)
         {
+            CollectorStop.Offer(i);
             var a = pixels[i + 3];
             chain[i] = Premultiply(pixels[i], a);
             chain[i + 1] = Premultiply(pixels[i + 1], a);
@@ -83,6 +85,7 @@ public static class MipChain
         var pixels = new byte[width * height * 4];
         for (var i = 0; i < pixels.Length; i += 4)
         {
+            CollectorStop.Offer(i);
             var a = chain[i + 3];
             pixels[i + 3] = a;
             if (a == 255)
@@ -125,6 +128,7 @@ public static class MipChain
     {
         for (var y = 0; y < nh; y++)
         {
+            CollectorStop.Offer();
             var y0 = Math.Min(2 * y, h - 1);
             var y1 = Math.Min(2 * y + 1, h - 1);
             for (var x = 0; x < nw; x++)

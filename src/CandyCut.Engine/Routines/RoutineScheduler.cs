@@ -59,6 +59,30 @@ public sealed class RoutineScheduler
         return soonest;
     }
 
+    /// <summary>Whether a running routine counts game time while it moves: one that waits on game seconds
+    /// (a countdown), or one that waits frame by frame and so counts the frames' time itself. A host that
+    /// steps the world only a few times a second when nothing but decoration moves keeps the full rate
+    /// while one runs, so what it counts comes on time.</summary>
+    public bool CountsGameTime()
+    {
+        var clock = _world.Clock;
+        if (clock.GameTimeStopped || clock.GameTimeHeld)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r.Running && r.WaitKind != WaitKind.RealSeconds)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal RoutineHandle Start(Component owner, IEnumerator<Wait> body)
     {
         if (owner.IsDestroyed || !owner.Node.ActiveInHierarchy)

@@ -161,6 +161,7 @@ public static class GameMusic
         var step = 2.0 * Math.PI * frequency / Rate;
         for (var i = 0; i < count; i++)
         {
+            CollectorStop.Offer(i);
             var t = i / (double)Rate;
             double envelope;
             if (voice == Voice.Bell || voice == Voice.Round)

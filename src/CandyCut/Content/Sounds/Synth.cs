@@ -1,3 +1,5 @@
+using CandyCut.Engine;
+
 namespace CandyCut.Content.Sounds;
 
 /// <summary>
@@ -47,6 +49,7 @@ internal sealed class Synth
         var phases = new double[partials.Length];
         for (var i = 0; i < count; i++)
         {
+            CollectorStop.Offer(i);
             var t = i / (float)Rate;
             var g = glide > 0f ? MathF.Min(1f, t / glide) : 1f;
             var f = from * MathF.Pow(to / from, g);
@@ -91,6 +94,7 @@ internal sealed class Synth
             var w = 2.0 * Math.PI * f / Rate;
             for (var i = 0; i < count; i++)
             {
+                CollectorStop.Offer(i);
                 var t = i / (float)Rate;
                 into[first + i] += amplitude * strengths[k] * Envelope(t, length, 0.002f, tau) * (float)Math.Sin(w * i);
             }
@@ -105,6 +109,7 @@ internal sealed class Synth
         var band = Biquad.BandPass(low, high);
         for (var i = 0; i < count; i++)
         {
+            CollectorStop.Offer(i);
             var t = i / (float)Rate;
             var n = band.Process(Next() * 2f - 1f);
             into[first + i] += amplitude * Envelope(t, length, attack, decay) * n;
@@ -122,6 +127,7 @@ internal sealed class Synth
         var hiss = Biquad.LowPass(top);
         for (var i = 0; i < samples.Length; i++)
         {
+            CollectorStop.Offer(i);
             samples[i] = hiss.Process(rumble.Process(samples[i]));
         }
 

@@ -92,11 +92,9 @@ if [ "${CANDYCUT_CLEAN_ROOT:-}" = 1 ]; then
     fi
 fi
 # The Windows build, under the compatibility layer (about ten minutes more): the window tests about the
-# game run against it once more, the Linux-only ones skip themselves. Only when asked for
-# (CANDYCUT_WINDOWS=1) until the step is green on a busy machine: under the layer the game runs at a few
-# frames a second there, and the tests that drive it frame by frame fail.
+# game run against it once more, the Linux-only ones skip themselves. CANDYCUT_WINDOWS=0 leaves it out.
 # scripts/test-windows.sh says what it needs and does.
-if [ "${CANDYCUT_WINDOWS:-0}" = 1 ]; then
+if [ "${CANDYCUT_WINDOWS:-1}" != 0 ]; then
     log=$(mktemp)
     if bash scripts/test-windows.sh 2>&1 | tee "$log"; then :; else status=1; fi
     p=$(grep -Eo 'Passed: +[0-9]+' "$log" | grep -Eo '[0-9]+' | tail -1 || true)

@@ -152,7 +152,9 @@ public class ShopWindowTests
         Tap(session, advertOut);
         Assert.True(session.WaitForLog("Advert closed: Rewarded_Android Completed"), session.ReadLog());
 
-        // At once, a double click on the bag: the shop's arrow back lies right where it was.
+        // As soon as the game is back on the screen, a double click on the bag: the shop's arrow back lies
+        // right where it was. (The player clicks what is shown; a slow machine shows it some frames later.)
+        WaitFor(session, shot => Near(shot, Candy, 12, IsHoney) > 200, "the game after the advert").Dispose();
         session.MoveMouse(ShopButton);
         Tools.Check("xdotool", new[] { "click", "--repeat", "2", "--delay", "150", "1" }, session.Display);
         WaitFor(session, shot => Near(shot, OpenButton, 20, IsGreen) > 300, "the shop").Dispose();

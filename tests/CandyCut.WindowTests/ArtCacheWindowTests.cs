@@ -28,7 +28,10 @@ public sealed class ArtCacheWindowTests : IDisposable
         }
     }
 
-    [Fact]
+    // The test gives the start a cache of its own through XDG_CACHE_HOME, which the Windows build does not
+    // read (its cache is in the account's local application data, shared by the whole step's starts);
+    // the checks of stored entries are the same code there.
+    [LinuxFact]
     public void AStoredForbiddenAreaOverTheWholeFieldIsMadeAgainAndTheCandyOnlyCracksWhenCut()
     {
         var environment = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = _cacheHome };

@@ -103,16 +103,25 @@ public sealed class FolderMoveTests : IDisposable
             ResetTo(layout);
             using (var probe = StartProbe(how))
             {
+                // The kill comes after the mover has said one to three of its steps, and a moment more, so
+                // it lands in the middle of the move however fast or loaded the machine is: in a pause
+                // between two steps, or inside the next one.
                 WaitForReady(probe);
-                Thread.Sleep(random.Next(0, 30));
+                var said = new List<string>();
+                var before = random.Next(1, 4);
+                while (said.Count < before && probe.StandardOutput.ReadLine() is { } line && line != "done")
+                {
+                    said.Add(line);
+                }
+
+                Thread.Sleep(random.Next(0, 4));
                 probe.Kill();
                 probe.WaitForExit();
-            }
-
-            var inOldPlace = Names(_folders.Data).Length - 1;
-            if (inOldPlace is > 0 and < 3)
-            {
-                midMove++;
+                var rest = probe.StandardOutput.ReadToEnd();
+                if (said.Count > 0 && !rest.Contains("done", StringComparison.Ordinal))
+                {
+                    midMove++;
+                }
             }
 
             AssertEveryFileWhole();
@@ -123,7 +132,7 @@ public sealed class FolderMoveTests : IDisposable
         }
 
         _output.WriteLine($"{rounds} kills, {midMove} with the move half done");
-        Assert.True(midMove > 0, "no kill came in the middle of the move");
+        Assert.True(midMove >= rounds / 2, $"only {midMove} of {rounds} kills came in the middle of the move");
     }
 
     [Fact]

@@ -91,7 +91,7 @@ if [ "${CANDYCUT_CLEAN_ROOT:-}" = 1 ]; then
         status=1
     fi
 fi
-# The Windows build, under the compatibility layer (about ten minutes more): the window tests about the
+# The Windows build, under the compatibility layer (about twenty-five minutes more): the window tests about the
 # game run against it once more, the Linux-only ones skip themselves. CANDYCUT_WINDOWS=0 leaves it out.
 # scripts/test-windows.sh says what it needs and does.
 if [ "${CANDYCUT_WINDOWS:-1}" != 0 ]; then

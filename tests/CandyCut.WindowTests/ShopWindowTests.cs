@@ -156,7 +156,7 @@ public class ShopWindowTests
         // right where it was. (The player clicks what is shown; a slow machine shows it some frames later.)
         WaitFor(session, shot => Near(shot, Candy, 12, IsHoney) > 200, "the game after the advert").Dispose();
         session.MoveMouse(ShopButton);
-        Tools.Check("xdotool", new[] { "click", "--repeat", "2", "--delay", "150", "1" }, session.Display);
+        DoubleClick(session);
         WaitFor(session, shot => Near(shot, OpenButton, 20, IsGreen) > 300, "the shop").Dispose();
         Thread.Sleep(1000);
         using (var shop = session.Screenshot())
@@ -165,7 +165,7 @@ public class ShopWindowTests
         }
 
         // And a double click on the arrow back stays in the game.
-        Tools.Check("xdotool", new[] { "click", "--repeat", "2", "--delay", "150", "1" }, session.Display);
+        DoubleClick(session);
         WaitFor(session, shot => Near(shot, Candy, 12, IsHoney) > 200, "the game").Dispose();
         Thread.Sleep(1000);
         using (var game = session.Screenshot())
@@ -189,6 +189,21 @@ public class ShopWindowTests
         catch (Exception e) when (e is IOException or JsonException)
         {
             return (0, 0, 0);
+        }
+    }
+
+    // A double click as a hand makes one: each press held for a few frames, the second soon after the
+    // first. (A press and release in one instant is caught on X11 however quick, but not by the Windows
+    // build, whose window sees only the button's state at each poll; no mouse is that quick.)
+    private static void DoubleClick(ProgramSession session)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            Tools.Check("xdotool", new[] { "mousedown", "1", "sleep", "0.08", "mouseup", "1" }, session.Display);
+            if (i == 0)
+            {
+                Thread.Sleep(100);
+            }
         }
     }
 

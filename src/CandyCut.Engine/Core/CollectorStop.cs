@@ -8,8 +8,9 @@ namespace CandyCut.Engine;
 /// it cannot, so there a collection waits until every busy thread calls out of managed code, and its
 /// attempts meanwhile slow that thread down many times over: a worker making the music held every
 /// collection, and so the game, for seconds. Loops that may run for more than a millisecond call
-/// <see cref="Offer(int)"/> at every step (it offers one every few thousand). On Windows it is a call out of managed code that does
-/// nothing (tens of nanoseconds); elsewhere the runtime stops threads itself and it is not even that.
+/// <see cref="Offer(int)"/> at every step (it offers one every few thousand). On Windows it is a call out
+/// of managed code that does nothing (tens of nanoseconds); elsewhere the runtime stops threads itself and
+/// it is not even that.
 /// </summary>
 public static class CollectorStop
 {
